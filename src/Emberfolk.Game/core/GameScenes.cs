@@ -21,13 +21,13 @@ internal sealed class BootLoader : Component
     private SceneLoadOperation? _op;
     private float _started;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _started = Time.unscaledTime;
         _op = Runtime.Current.Scenes.LoadSceneAsync(GameApp.GameScene);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_op != null && Time.unscaledTime - _started >= 1.7f) _op.allowSceneActivation = true;
     }
