@@ -135,6 +135,7 @@ public sealed class GameObject
         if (wasRoot) target.AddRoot(this);
         foreach (var c in _components) target.Adopt(c);
         foreach (var child in transform.children) child.gameObject.MoveToScene(target);
+        if (wasRoot) RecomputeActive();
     }
 
     /// <summary>Recomputes the hierarchy-active flag of this subtree and runs enable/disable hooks on change.</summary>
