@@ -8,6 +8,8 @@ public sealed class Runtime : IDisposable
 {
     private static Runtime? _current;
     private readonly List<EngineSystem> _systems = new();
+    // frame phases walk this snapshot, so a system created mid-phase joins from the next phase on
+    private EngineSystem[] _phaseSystems = Array.Empty<EngineSystem>();
     private readonly Dictionary<Type, EngineSystem> _byType = new();
     private float _fixedAccumulator;
 
@@ -38,6 +40,7 @@ public sealed class Runtime : IDisposable
         _byType[typeof(T)] = sys;
         _systems.Add(sys);
         _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        _phaseSystems = _systems.ToArray();
         sys.OnAttach();
         return sys;
     }
@@ -63,7 +66,7 @@ public sealed class Runtime : IDisposable
             {
                 Scenes.RunFixedUpdate();
                 var dt = Time.fixedDeltaTime;
-                foreach (var s in _systems.ToArray()) s.FixedStep(dt);
+                foreach (var s in _phaseSystems) s.FixedStep(dt);
             }
             finally { Time.inFixedStep = false; }
         }
@@ -85,7 +88,7 @@ public sealed class Runtime : IDisposable
 
     private void ForEachSystem(Action<EngineSystem> phase)
     {
-        for (var i = 0; i < _systems.Count; i++) phase(_systems[i]);
+        foreach (var s in _phaseSystems) phase(s);
     }
 
     public void Dispose()
