@@ -87,10 +87,11 @@ public sealed class SceneManager
         if (activeScene != null) yield return activeScene;
     }
 
-    internal void RunStarts() { foreach (var s in LiveScenes()) s.RunStarts(); }
-    internal void RunFixedUpdate() { foreach (var s in LiveScenes()) s.RunFixedUpdate(); }
-    internal void RunUpdate() { foreach (var s in LiveScenes()) s.RunUpdate(); }
-    internal void RunLateUpdate() { foreach (var s in LiveScenes()) s.RunLateUpdate(); }
+    // the per-frame passes avoid the iterator so a frame allocates nothing
+    internal void RunStarts() { persistentScene.RunStarts(); activeScene?.RunStarts(); }
+    internal void RunFixedUpdate() { persistentScene.RunFixedUpdate(); activeScene?.RunFixedUpdate(); }
+    internal void RunUpdate() { persistentScene.RunUpdate(); activeScene?.RunUpdate(); }
+    internal void RunLateUpdate() { persistentScene.RunLateUpdate(); activeScene?.RunLateUpdate(); }
 
     public void DontDestroyOnLoad(GameObject obj)
     {

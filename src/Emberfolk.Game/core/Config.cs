@@ -1,0 +1,80 @@
+using System.Globalization;
+using System.Numerics;
+using Emberfolk.Engine;
+
+namespace Emberfolk;
+
+/// <summary>Screen-dependent interface scales, fixed world constants and the interface language.</summary>
+public sealed class Config : Component
+{
+    public const float REFERENCE_WIDTH = 1080f;
+    public const float REFERENCE_HEIGHT = 1920f;
+    public const float UI_ANI_DUR = 0.15f;
+    public const float ITEM_FLY_DUR = 0.3f;
+
+    public static float screenWide = 1080f;
+    public static float UIScale_L = 1f;
+    public static float UIScale_S = 1f;
+    /// <summary>Layers 4 and 13, the ones the characters' water test hits.</summary>
+    public static int waterCheckLayerMask = (1 << 4) | (1 << 13);
+    public static Vector3 CAMERA_OFFSET = new(7.5f, 15f, -13f);
+    public static Language curLanguage = default;
+
+    /// <summary>Name, in English, of the device's language; replaceable for tests. Null means the query failed.</summary>
+    public static Func<string?> DeviceLanguageQuery = QueryDeviceLanguage;
+
+    protected override void Awake()
+    {
+        ApplyScreenScale(Screen.width, Screen.height);
+        ChooseLanguage();
+    }
+
+    public static void ApplyScreenScale(int widthPixels, int heightPixels)
+    {
+        if (widthPixels <= 0 || heightPixels <= 0) return;
+        screenWide = widthPixels * REFERENCE_HEIGHT / heightPixels;
+        UIScale_L = screenWide / REFERENCE_WIDTH;
+        UIScale_S = MathF.Min(UIScale_L, 1f);
+    }
+
+    /// <summary>The stored choice if any, else the device language mapped to the three the game ships first.</summary>
+    public static string ChooseLanguage()
+    {
+        var name = Prefs.HasKey(SaveKeys.Language) ? Prefs.GetString(SaveKeys.Language) : LanguageFromDevice(SafeQuery());
+        Localization.TrySetLanguage(name);
+        UpdateLanguage();
+        return name;
+    }
+
+    public static string LanguageFromDevice(string? deviceLanguage) => deviceLanguage switch
+    {
+        "Chinese" or "ChineseSimplified" => nameof(Language.ChineseSimplified),
+        "ChineseTraditional" => nameof(Language.ChineseTraditional),
+        _ => nameof(Language.English),
+    };
+
+    /// <summary>Reads the localisation's current language back into <see cref="curLanguage"/>.</summary>
+    public static void UpdateLanguage()
+    {
+        if (Enum.TryParse<Language>(Localization.CurrentLanguage, out var lang) && Enum.IsDefined(lang)) curLanguage = lang;
+    }
+
+    private static string? SafeQuery()
+    {
+        try { return DeviceLanguageQuery(); }
+        catch (Exception) { return null; }
+    }
+
+    /// <summary>Desktop: the user interface culture; Chinese scripts are told apart where the culture names them.</summary>
+    private static string? QueryDeviceLanguage()
+    {
+        var culture = CultureInfo.CurrentUICulture;
+        if (culture.TwoLetterISOLanguageName == "zh")
+        {
+            var n = culture.Name;
+            return n.Contains("Hant") || n.EndsWith("TW") || n.EndsWith("HK") || n.EndsWith("MO") ? "ChineseTraditional" : "Chinese";
+        }
+        var neutral = culture.IsNeutralCulture || culture.Parent == CultureInfo.InvariantCulture ? culture : culture.Parent;
+        return neutral.EnglishName;
+    }
+}

@@ -1,0 +1,39 @@
+using Emberfolk.Engine;
+
+namespace Emberfolk;
+
+/// <summary>The one-second real-time tick and the panel gate.</summary>
+public sealed class GlobalManager : Component
+{
+    public static GlobalManager? Instance { get; private set; }
+
+    /// <summary>The panel that has the input; Main when none is open.</summary>
+    public static UIPanel curUIPanel = UIPanel.Main;
+
+    /// <summary>Raised once per second of real time, also while the game is paused.</summary>
+    public event Action? timeUpdateActionPerSec;
+
+    private Tween? tick;
+
+    public static bool IsMainPanel => curUIPanel == UIPanel.Main;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start() => ScheduleTick();
+
+    private void ScheduleTick() => tick = Tweens.Delay(1f, Clock.Real, Tick);
+
+    private void Tick()
+    {
+        if (IsDestroyed) return;
+        // the next tick is booked first, so a failing subscriber cannot stop the clock
+        ScheduleTick();
+        timeUpdateActionPerSec?.Invoke();
+    }
+
+    protected override void OnDestroy()
+    {
+        tick?.Kill();
+        if (Instance == this) Instance = null;
+    }
+}

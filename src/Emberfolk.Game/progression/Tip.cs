@@ -1,0 +1,50 @@
+using System.Numerics;
+using Emberfolk.Engine;
+
+namespace Emberfolk;
+
+/// <summary>Short toast messages that float up the screen and vanish; survives scene loads.</summary>
+public sealed class Tip : Component
+{
+    public static Tip? Instance { get; private set; }
+    public const float RISE_DUR = 1f;
+
+    /// <summary>The toast template: an interface object with a text among its children.</summary>
+    public Prefab? tipImgTemplate;
+
+    private static readonly HashSet<TipType> Silent = new() { TipType.AbandonOrder, TipType.AcceptOrder, TipType.RefreshOrder, TipType.DiscardItem };
+
+    protected override void Awake()
+    {
+        if (Instance != null && Instance != this && !Instance.IsDestroyed) { GameObject.Destroy(gameObject); return; }
+        Instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public static string TermOf(TipType type) => "StrTip" + type;
+
+    public static void ShowTip(TipType type)
+    {
+        if (!Silent.Contains(type)) AudioManager.PlaySound(SoundType.Warming);
+        ShowTip(Localization.Translate(TermOf(type)));
+    }
+
+    public static GameObject? ShowTip(string str)
+    {
+        var tip = Instance;
+        if (tip == null || tip.tipImgTemplate == null) return null;
+        var toast = tip.tipImgTemplate.Instantiate(tip.transform);
+        toast.transform.localPosition = new Vector3(0, 100, 0);
+        toast.transform.localScale = new Vector3(Config.UIScale_S);
+        var text = toast.GetComponentInChildren<Text>(true);
+        if (text != null) text.text = str;
+        toast.transform.TweenLocalMove(new Vector3(0, 300, 0), RISE_DUR, Clock.Real)
+            .SetEase(Ease.Linear)
+            .OnComplete(() => GameObject.Destroy(toast));
+        return toast;
+    }
+}
