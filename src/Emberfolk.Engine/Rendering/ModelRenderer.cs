@@ -1,0 +1,92 @@
+namespace Emberfolk.Engine;
+
+/// <summary>
+/// Draws a model with its object's world pose. The host draws every enabled renderer on an active object;
+/// figures are trees of objects with a renderer each, animated by moving their transforms.
+/// </summary>
+public sealed class ModelRenderer : Component
+{
+    private Model? _model;
+    private Color _tint = Color.white;
+    private bool _visible = true;
+    private float _dissolve;
+    internal RenderWorld? world;
+    internal int slot = -1;
+
+    public Model? model
+    {
+        get => _model;
+        set
+        {
+            if (ReferenceEquals(_model, value)) return;
+            var wasStatic = isStatic;
+            _model = value;
+            if (wasStatic || isStatic) world?.MarkStaticDirty();
+        }
+    }
+
+    /// <summary>Multiplies every part's colour.</summary>
+    public Color tint
+    {
+        get => _tint;
+        set
+        {
+            if (_tint == value) return;
+            _tint = value;
+            if (isStatic) world?.MarkStaticDirty();
+        }
+    }
+
+    /// <summary>Hidden without switching the object off.</summary>
+    public bool visible
+    {
+        get => _visible;
+        set
+        {
+            if (_visible == value) return;
+            _visible = value;
+            if (isStatic) world?.MarkStaticDirty();
+        }
+    }
+
+    /// <summary>0 draws the whole model, 1 none of it; in between the surface breaks up (build and vanish effects).</summary>
+    public float dissolve
+    {
+        get => _dissolve;
+        set => _dissolve = float.IsNaN(value) ? 0f : Mathf.Clamp01(value);
+    }
+
+    /// <summary>Scenery the host may merge; merged scenery does not dissolve.</summary>
+    public bool isStatic => _model?.IsStatic == true;
+
+    /// <summary>Whether the host draws it this frame.</summary>
+    public bool isDrawn => _visible && _model != null && _dissolve < 1f && isActiveAndEnabled;
+
+    /// <summary>Shows <paramref name="m"/> on this object (adds the renderer if it has none).</summary>
+    public static ModelRenderer Attach(GameObject go, Model m)
+    {
+        var r = go.GetComponent<ModelRenderer>() ?? go.AddComponent<ModelRenderer>();
+        r.model = m;
+        return r;
+    }
+
+    protected internal override void OnEnable() => Runtime.CurrentOrNull?.GetSystem<RenderWorld>().Add(this);
+    protected internal override void OnDisable() => world?.Remove(this);
+    protected internal override void OnDestroy() => world?.Remove(this);
+}
+
+/// <summary>A soft dark disc on the ground under a figure or a loose item.</summary>
+public sealed class BlobShadow : Component
+{
+    public float radius = 0.5f;
+    /// <summary>Darkness at the middle, 0..1.</summary>
+    public float opacity = 0.35f;
+    /// <summary>Height of the ground the disc lies on.</summary>
+    public float groundHeight;
+    internal RenderWorld? world;
+    internal int slot = -1;
+
+    protected internal override void OnEnable() => Runtime.CurrentOrNull?.GetSystem<RenderWorld>().Add(this);
+    protected internal override void OnDisable() => world?.Remove(this);
+    protected internal override void OnDestroy() => world?.Remove(this);
+}
