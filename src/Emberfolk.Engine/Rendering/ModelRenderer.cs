@@ -80,7 +80,7 @@ public sealed class BlobShadow : Component
 {
     public float radius = 0.5f;
     /// <summary>Darkness at the middle, 0..1.</summary>
-    public float opacity = 0.35f;
+    public float opacity = 0.45f;
     /// <summary>Height of the ground the disc lies on.</summary>
     public float groundHeight;
     internal RenderWorld? world;

@@ -50,19 +50,19 @@ public static class PrimitiveMeshes
 
     private static readonly Color White = Color.white;
 
-    // every face of these shapes is turned to face away from the origin, which lies inside each of them
-    private static void Tri(MeshData m, Vector3 a, Vector3 b, Vector3 c)
+    // every face of these convex shapes is turned to face away from a point inside (the origin unless told)
+    private static void Tri(MeshData m, Vector3 a, Vector3 b, Vector3 c, Vector3 inside = default)
     {
         var n = Vector3.Cross(b - a, c - a);
         if (n.LengthSquared() < 1e-14f) return;
-        if (Vector3.Dot(n, a + b + c) < 0f) m.AddTriangle(a, c, b, White);
+        if (Vector3.Dot(n, (a + b + c) / 3f - inside) < 0f) m.AddTriangle(a, c, b, White);
         else m.AddTriangle(a, b, c, White);
     }
 
-    private static void Quad(MeshData m, Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    private static void Quad(MeshData m, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 inside = default)
     {
-        Tri(m, a, b, c);
-        Tri(m, a, c, d);
+        Tri(m, a, b, c, inside);
+        Tri(m, a, c, d, inside);
     }
 
     private static void Box(MeshData m)
@@ -114,7 +114,7 @@ public static class PrimitiveMeshes
 
     private static void Sphere(MeshData m, int n)
     {
-        var bands = Math.Max(3, n / 2 + 1);
+        var bands = Math.Max(2, (n / 2 + 1) & ~1); // even, so the widest ring is the equator
         var lats = new List<(float y, float r)>();
         for (var k = 0; k <= bands; k++)
         {
@@ -172,11 +172,12 @@ public static class PrimitiveMeshes
         var bfl = new Vector3(-h, -h, -h); var bfr = new Vector3(h, -h, -h);
         var bbl = new Vector3(-h, -h, h); var bbr = new Vector3(h, -h, h);
         var tbl = new Vector3(-h, h, h); var tbr = new Vector3(h, h, h);
-        Quad(m, bfl, bfr, bbr, bbl); // bottom
-        Quad(m, bbl, bbr, tbr, tbl); // back
-        Quad(m, bfl, tbl, tbr, bfr); // slope
-        Tri(m, bfl, bbl, tbl);       // left side
-        Tri(m, bfr, bbr, tbr);       // right side
+        var inside = new Vector3(0, -0.2f, 0.2f); // the slope passes through the origin
+        Quad(m, bfl, bfr, bbr, bbl, inside); // bottom
+        Quad(m, bbl, bbr, tbr, tbl, inside); // back
+        Quad(m, bfl, tbl, tbr, bfr, inside); // slope
+        Tri(m, bfl, bbl, tbl, inside);       // left side
+        Tri(m, bfr, bbr, tbr, inside);       // right side
     }
 
     private static void Plane(MeshData m)

@@ -6,6 +6,16 @@ namespace Emberfolk;
 /// <summary>Base of every walking figure: record, attributes, state, carried stack, movement and animation hooks.</summary>
 public class Character : Component
 {
+    /// <summary>A figure this close to its target point has arrived.</summary>
+    public const float REACH_DISTANCE = 0.3f;
+    /// <summary>Real seconds before a failed path request is tried again.</summary>
+    public const float PATH_RETRY_DELAY = 1f;
+    /// <summary>The water test casts from this far above the figure …</summary>
+    public const float WATER_RAY_HEIGHT = 1f;
+    /// <summary>… and this far down.</summary>
+    public const float WATER_RAY_LENGTH = 10f;
+    public const string WATER_TAG = "Water";
+
     public CharacterType characterType;
     public int characterNum;
     public string characterId = "";
@@ -39,43 +49,308 @@ public class Character : Component
     public Facility? facility;
     public GameObject? upgradeEffect;
 
+    /// <summary>The pending one-second retry of a failed path request.</summary>
+    protected Tween? pathRetry;
+
     public bool isCarryFull => carryItemList.Count >= characterAttributes.capacity;
 
-    public bool isReachTarPoint => tarPoint != null && Vector3.Distance(transform.position, tarPoint.position) <= 0.3f;
+    public bool isReachTarPoint
+        => tarPoint != null && !tarPoint.gameObject.IsDestroyed
+           && Vector3.Distance(transform.position, tarPoint.position) <= REACH_DISTANCE + 1e-6f;
 
-    public virtual void InitData() { }
-    public virtual void CreateData() { }
-    public virtual void SaveData() { }
-    public virtual void UpdateHandheldState() { }
+    /// <summary>The boat is out, so the figure glides instead of walking.</summary>
+    public bool isBoatShown => boat != null && boat.activeSelf;
+
+    // ---- record ---------------------------------------------------------------------------------
+
+    /// <summary>Loads the record under the figure's id, or makes a new one (written only by the first save).</summary>
+    public virtual void InitData()
+    {
+        characterId = SaveKeys.CharacterId(characterType, characterNum);
+        if (!SceneData.HasKey(characterId))
+        {
+            CreateData();
+            return;
+        }
+        var unreadable = false;
+        var record = SaveRecords.Read(characterId, () =>
+        {
+            unreadable = true;
+            return default(CharacterData);
+        });
+        if (unreadable)
+        {
+            // a record that does not read counts as a missing one
+            CreateData();
+            return;
+        }
+        characterData = record;
+        UpdateAttributes();
+    }
+
+    /// <summary>A new random villager: gender, a free name, one of four bodies, every level at 1.</summary>
+    public virtual void CreateData()
+    {
+        var gender = Engine.Random.Range(0f, 1f) < 0.5f ? Gender.Male : Gender.Female;
+        characterData = new CharacterData
+        {
+            gender = gender,
+            characterName = TakeFreeName(gender),
+            modelNum = Engine.Random.Range(0, 4),
+            speedLevel = 1,
+            capacityLevel = 1,
+            satietyLevel = 1,
+            attackLevel = 1,
+            satiety = 0,
+        };
+    }
+
+    public virtual void SaveData() => SaveRecords.Write(characterId, characterData);
+
+    /// <summary>A name from the free pool of that gender; the pools belong to the resident manager, none yet.</summary>
+    private static string TakeFreeName(Gender gender) => string.Empty;
+
+    // ---- hooks ----------------------------------------------------------------------------------
+
+    /// <summary>"IsHandheld" is on exactly while spears are carried and the hand slots are shown.</summary>
+    public virtual void UpdateHandheldState()
+        => animator?.SetBool("IsHandheld", handheldItemCount > 0 && IsShown(handheldPointParent));
+
     public virtual void UpdateAttributes() { }
     public virtual void CostSatiety(int count) { }
     public virtual void GetSatiety(int count) { }
-    public virtual void StopBehavior() { }
+
+    /// <summary>Ends whatever the figure is doing; it becomes Idle and leaves the zone it was served in.</summary>
+    public virtual void StopBehavior()
+    {
+        axe?.SetActive(false);
+        pickaxe?.SetActive(false);
+        switch (characterState)
+        {
+            case CharacterState.Work:
+                OnIdle();
+                if (characterType == CharacterType.Player) workFacility?.StopWork();
+                break;
+            case CharacterState.Collect:
+                OnIdle();
+                rawMaterial?.Stop();
+                break;
+            // the facility, statue, upgrade and pick-up panels close here once they exist
+        }
+        characterState = CharacterState.Idle;
+        area?.OnPlayerExit();
+    }
+
     public virtual void NextStep() { }
     public virtual void ContinueStep() { }
     public virtual void OnIdle() { }
     public virtual void OnMove() { }
-    public virtual void OnMake() { }
-    public virtual void OnHungry() { }
-    public virtual void OnMakeJuice() { }
-    public virtual void OnGrillingFish() { }
-    public virtual void OnEat() { }
-    public virtual void OnTroubled() { }
-    public virtual void OnCut() { }
-    public virtual void OnAskForHelp() { }
-    public virtual void OnQuarry() { }
-    public virtual void OnPick() { }
-    public virtual void OnLeft() { }
-    public virtual void ShowUpgradeEffect() { }
-    public virtual void ShowCarryItem(bool isEnable) { }
+    public virtual void OnMake() => animator?.SetTrigger("Make");
+    public virtual void OnHungry() => animator?.SetTrigger("Hungry");
+    public virtual void OnMakeJuice() => animator?.SetTrigger("MakeJuice");
+    public virtual void OnGrillingFish() => animator?.SetTrigger("GrillingFish");
 
-    public void GetHanditemItem(Item item) { }
-    public void GetBackItem(Item item) { }
-    public void OrganizeItem() { }
-    public void ClearCarryItem() { }
-    public bool isOnWater() => false;
-    public void Move(Area area) { }
-    public void Move(Transform point) { }
-    public void MoveFollow(Transform point) { }
-    public void MoveFollow(Area area) { }
+    public virtual void OnEat()
+    {
+        animator?.ResetTrigger("Idle");
+        animator?.SetTrigger("Eat");
+    }
+
+    public virtual void OnTroubled() => animator?.SetTrigger("Troubled");
+
+    public virtual void OnCut()
+    {
+        animator?.SetTrigger("Cut");
+        axe?.SetActive(true);
+        handheldPointParent?.gameObject.SetActive(false);
+    }
+
+    public virtual void OnAskForHelp() => animator?.SetTrigger("AskForHelp");
+
+    public virtual void OnQuarry()
+    {
+        animator?.SetTrigger("Cut");
+        pickaxe?.SetActive(true);
+        handheldPointParent?.gameObject.SetActive(false);
+    }
+
+    public virtual void OnPick() => animator?.SetTrigger("Pick");
+    public virtual void OnLeft() { }
+
+    public virtual void ShowUpgradeEffect()
+    {
+        if (upgradeEffect == null) return;
+        upgradeEffect.SetActive(false);
+        upgradeEffect.SetActive(true);
+    }
+
+    public virtual void ShowCarryItem(bool isEnable)
+    {
+        handheldPointParent?.gameObject.SetActive(isEnable);
+        backPointParent?.gameObject.SetActive(isEnable);
+        UpdateHandheldState();
+    }
+
+    // ---- carried stack --------------------------------------------------------------------------
+
+    /// <summary>Puts the item into the next free hand slot; the caller animates it into place.</summary>
+    public void GetHanditemItem(Item item)
+    {
+        item.transform.SetParent(SlotAt(handheldPoints, handheldItemCount, handheldPointParent), true);
+        handheldItemCount++;
+        carryItemList.Add(item);
+    }
+
+    /// <summary>Puts the item onto the next free back slot; the caller animates it into place.</summary>
+    public void GetBackItem(Item item)
+    {
+        item.transform.SetParent(SlotAt(backPoints, backItemCount, backPointParent), true);
+        backItemCount++;
+        carryItemList.Add(item);
+    }
+
+    /// <summary>Lays the stack out again from the bottom slots, in pick-up order: spears in the hands, the rest on the back.</summary>
+    public void OrganizeItem()
+    {
+        handheldItemCount = 0;
+        backItemCount = 0;
+        foreach (var item in carryItemList)
+        {
+            Transform slot;
+            if (CommonUnit.IsItemHandheld(item.itemType)) slot = SlotAt(handheldPoints, handheldItemCount++, handheldPointParent);
+            else slot = SlotAt(backPoints, backItemCount++, backPointParent);
+            var t = item.transform;
+            t.SetParent(slot, false);
+            t.localRotation = Quaternion.Identity;
+            t.localPosition = Vector3.Zero;
+        }
+        UpdateHandheldState();
+    }
+
+    /// <summary>Drops the whole stack, top first, back into the object pool.</summary>
+    public void ClearCarryItem()
+    {
+        for (var i = carryItemList.Count - 1; i >= 0; i--)
+        {
+            var item = carryItemList[i];
+            carryItemList.RemoveAt(i);
+            if (!item.IsDestroyed && !item.gameObject.IsDestroyed) PoolManager.PushObj(item.gameObject);
+        }
+        OrganizeItem();
+    }
+
+    /// <summary>The slot at index; a figure built with too few slots piles the extra items on its last one.</summary>
+    private Transform SlotAt(Transform[] slots, int index, Transform? parent)
+    {
+        if (index < slots.Length) return slots[index];
+        if (slots.Length > 0) return slots[^1];
+        return parent ?? transform;
+    }
+
+    private static bool IsShown(Transform? node) => node == null || node.gameObject.activeSelf;
+
+    // ---- water ----------------------------------------------------------------------------------
+
+    /// <summary>A ray straight down from just above the figure meets a collider tagged "Water" on the water layers.</summary>
+    public bool isOnWater()
+    {
+        var origin = transform.position + Vector3.UnitY * WATER_RAY_HEIGHT;
+        return Physics.Raycast(origin, -Vector3.UnitY, out var hit, WATER_RAY_LENGTH, Config.waterCheckLayerMask)
+               && hit.collider.gameObject.CompareTag(WATER_TAG);
+    }
+
+    /// <summary>Brings the boat out on water and puts it away on land; the walk animation runs only on land.</summary>
+    protected void UpdateBoat()
+    {
+        if (boat == null) return;
+        var onWater = isOnWater();
+        if (onWater == boat.activeSelf) return;
+        boat.SetActive(onWater);
+        animator?.SetBool("IsMove", !boat.activeSelf);
+    }
+
+    // ---- movement -------------------------------------------------------------------------------
+
+    public void Move(Area area)
+    {
+        tarArea = area;
+        Move(area.transform);
+    }
+
+    public void Move(Transform point)
+    {
+        tarPoint = point;
+        isAiFollow = false;
+        WalkTo(point.position);
+    }
+
+    public void MoveFollow(Transform point)
+    {
+        tarPoint = point;
+        if (aiPath != null) aiPath.canMove = true;
+        isAiFollow = true;
+    }
+
+    public void MoveFollow(Area area)
+    {
+        tarArea = area;
+        MoveFollow(area.transform);
+    }
+
+    /// <summary>Asks for a path to the position and re-arms the triggers the figure stands in.</summary>
+    protected void WalkTo(Vector3 position)
+    {
+        if (aiPath != null) aiPath.canMove = true;
+        Navigation.RequestPath(transform.position, position, OnPathComplete);
+        ResetCollider();
+    }
+
+    /// <summary>Asks for a fresh path to the position, nothing else.</summary>
+    protected void RePlan(Vector3 position) => Navigation.RequestPath(transform.position, position, OnPathComplete);
+
+    /// <summary>Re-plans towards the target point while following it.</summary>
+    protected void AiFollow()
+    {
+        if (!isAiFollow || tarPoint == null || tarPoint.gameObject.IsDestroyed) return;
+        RePlan(tarPoint.position);
+    }
+
+    /// <summary>A path answer: an error is retried after a second of real time, a found path is walked.</summary>
+    public void OnPathComplete(NavPath newPath)
+    {
+        if (IsDestroyed || gameObject.IsDestroyed) return;
+        if (newPath.error)
+        {
+            pathRetry?.Kill();
+            pathRetry = Tweens.Delay(PATH_RETRY_DELAY, Clock.Real, RetryPath);
+            return;
+        }
+        path = newPath;
+        aiPath?.SetPath(newPath);
+        facility = null;
+        ResetCollider();
+        OnMove();
+    }
+
+    private void RetryPath()
+    {
+        pathRetry = null;
+        if (IsDestroyed || gameObject.IsDestroyed) return;
+        if (tarPoint == null || tarPoint.gameObject.IsDestroyed) return;
+        WalkTo(tarPoint.position);
+    }
+
+    /// <summary>Switches the body collider off and on, so every zone the figure stands in reports it again.</summary>
+    protected void ResetCollider()
+    {
+        if (characterCollider == null || !characterCollider.enabled) return;
+        characterCollider.enabled = false;
+        characterCollider.enabled = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        pathRetry?.Kill();
+        pathRetry = null;
+    }
 }

@@ -58,5 +58,8 @@ public static class CommonUnit
         return list;
     }
 
+    /// <summary>The raw material on the node or on its nearest ancestor that has one.</summary>
+    public static RawMaterial? GetRawMaterial(Transform? parent) => RawMaterial.FindAbove(parent);
+
     public static Gender GetRandomGender() => Engine.Random.Range(0f, 1f) < 0.5f ? Gender.Male : Gender.Female;
 }

@@ -23,10 +23,23 @@ public sealed class Config : Component
     /// <summary>Name, in English, of the device's language; replaceable for tests. Null means the query failed.</summary>
     public static Func<string?> DeviceLanguageQuery = QueryDeviceLanguage;
 
+    private int _appliedWidth, _appliedHeight;
+
     protected override void Awake()
     {
         ApplyScreenScale(Screen.width, Screen.height);
+        _appliedWidth = Screen.width;
+        _appliedHeight = Screen.height;
         ChooseLanguage();
+    }
+
+    /// <summary>A desktop window can be resized, so the scales follow the window instead of staying as at launch.</summary>
+    protected override void Update()
+    {
+        if (Screen.width == _appliedWidth && Screen.height == _appliedHeight) return;
+        _appliedWidth = Screen.width;
+        _appliedHeight = Screen.height;
+        ApplyScreenScale(_appliedWidth, _appliedHeight);
     }
 
     public static void ApplyScreenScale(int widthPixels, int heightPixels)

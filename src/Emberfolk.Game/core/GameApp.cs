@@ -10,9 +10,11 @@ public sealed class GameOptions
     public int Seed = Environment.TickCount;
     /// <summary>Keep the save in memory only (tests, benchmarks).</summary>
     public bool InMemoryStore;
+    /// <summary>Runs after the store is open and before the boot scene loads (tests seed the save here).</summary>
+    public Action<Runtime>? BeforeBoot;
 }
 
-/// <summary>Creates the runtime, registers the two scenes and loads the boot scene.</summary>
+/// <summary>Creates the runtime, opens the save, registers the two scenes and loads the boot scene.</summary>
 public static class GameApp
 {
     public const string BootScene = "Boot";
@@ -20,10 +22,27 @@ public static class GameApp
 
     public static Runtime Start(GameOptions options)
     {
+        ResetProcessState();
         var rt = new Runtime(options.Seed);
+        if (!options.InMemoryStore)
+            rt.GetSystem<StoreSystem>().OpenFile(options.SavePath ?? StoreSystem.DefaultSavePath());
+        SoundLibrary.RegisterAll(rt.GetSystem<AudioSystem>());
+        _ = rt.GetSystem<LocalizationSystem>();
+        _ = rt.GetSystem<UISystem>();
+        options.BeforeBoot?.Invoke(rt);
         rt.Scenes.Register(BootScene, GameScenes.BuildBoot);
         rt.Scenes.Register(GameScene, GameScenes.BuildGame);
         rt.Scenes.LoadScene(BootScene);
         return rt;
+    }
+
+    /// <summary>Static game state that a previous run in the same process may have left behind.</summary>
+    private static void ResetProcessState()
+    {
+        GlobalManager.curUIPanel = UIPanel.Main;
+        MainManager.isGameStart = false;
+        MainManager.ResetGameStartServices();
+        Novice.noviceStep = 0;
+        AudioManager.ResetForNewRun();
     }
 }

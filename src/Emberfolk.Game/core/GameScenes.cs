@@ -1,3 +1,4 @@
+using System.Numerics;
 using Emberfolk.Engine;
 
 namespace Emberfolk;
@@ -5,30 +6,180 @@ namespace Emberfolk;
 /// <summary>Builders of the boot scene and the game scene.</summary>
 public static class GameScenes
 {
+    public const int MainCanvasOrder = 0;
+    public const int DailyCanvasOrder = 10;
+    public const int TipCanvasOrder = 50;
+    public const int BootCanvasOrder = 100;
+
+    // ---- boot ------------------------------------------------------------------------------
+
     public static void BuildBoot(Scene scene)
     {
-        new GameObject("Loading").AddComponent<BootLoader>();
+        var global = new GameObject("Global");
+        global.AddComponent<Config>();
+        global.AddComponent<GlobalManager>();
+        GameObject.DontDestroyOnLoad(global);
+
+        var tipCanvas = UI.CreateCanvas("TipCanvas", CanvasRenderMode.ScreenSpace, TipCanvasOrder);
+        var tipRoot = UI.Create(tipCanvas.transform, "Tip", new Vector2(10, 10));
+        var tip = tipRoot.gameObject.AddComponent<Tip>();
+        tip.tipImgTemplate = new Prefab("TipImg", BuildToast);
+        GameObject.DontDestroyOnLoad(tipCanvas.gameObject);
+
+        var canvas = UI.CreateCanvas("BootCanvas", CanvasRenderMode.ScreenSpace, BootCanvasOrder);
+        var backdrop = UI.CreatePanel(canvas.transform, "Backdrop", Color.Hex("#F6E7C1"));
+        backdrop.rectTransform.Stretch();
+        var logo = UI.Create(canvas.transform, "Logo", new Vector2(900, 520));
+        var ember = UI.CreatePanel(logo.transform, "Ember", Color.Hex("#E8742C"), new Vector2(220, 220), new Vector2(0, 120));
+        ember.cornerRadius = 110f;
+        var core = UI.CreatePanel(ember.transform, "Core", Color.Hex("#F9C440"), new Vector2(110, 110), new Vector2(0, -20));
+        core.cornerRadius = 55f;
+        var title = UiKit.Label(logo.transform, "Title", "Emberfolk", 120f, new Vector2(900, 160), new Vector2(0, -110));
+        title.bold = true;
+        title.color = Color.Hex("#7A3E12");
+
+        var loader = new GameObject("Loading").AddComponent<Loading>();
+        loader.logo = logo.transform;
     }
+
+    private static GameObject BuildToast()
+    {
+        var rt = Widget("TipImg", new Vector2(760, 110));
+        var bg = rt.gameObject.AddComponent<Image>();
+        bg.color = new Color(0.29f, 0.18f, 0.08f, 0.85f);
+        bg.cornerRadius = 55f;
+        bg.raycastTarget = false;
+        var text = UiKit.WorldText(rt.transform, "Text", "", 44f, new Vector2(720, 100));
+        text.rectTransform.Stretch();
+        return rt.gameObject;
+    }
+
+    /// <summary>A loose widget for a template; the caller parents it under a canvas.</summary>
+    private static RectTransform Widget(string name, Vector2 size)
+    {
+        var rt = new GameObject(name).AddComponent<RectTransform>();
+        rt.sizeDelta = size;
+        return rt;
+    }
+
+    // ---- game ------------------------------------------------------------------------------
 
     public static void BuildGame(Scene scene)
     {
+        var island = IslandMap.Load();
+        IslandBuilder.Build(island);
+        ConfigureNavigation(island);
+
+        var rig = BuildCameraRig();
+        var mainCanvas = UI.CreateCanvas("MainCanvas", CanvasRenderMode.ScreenSpace, MainCanvasOrder);
+        var dailiyCanvas = UI.CreateCanvas("DailiyCanvas", CanvasRenderMode.ScreenSpace, DailyCanvasOrder);
+        var worldCanvas = UI.CreateCanvas("WorldCanvas", CanvasRenderMode.WorldSpace);
+        var ctx = new GameSceneContext(scene, mainCanvas.transform, dailiyCanvas.transform, worldCanvas.transform, island);
+
+        var main = new GameObject("MainManager").AddComponent<MainManager>();
+        main.mainCamera = rig.camera;
+        main.cameraBrain = rig.brain;
+        main.mainFollowCamera = rig.follow;
+        main.characterUpgradeCamera = rig.characterUpgrade;
+        main.facilityUpgradeCamera = rig.facilityUpgrade;
+        main.worldCanvas = worldCanvas.transform;
+        main.mainCanvas = mainCanvas.gameObject;
+        main.dailiyCanvas = dailiyCanvas.gameObject;
+        main.towerHurtTextTemplate = new Prefab("TowerHurtText", BuildHurtText);
+
+        new GameObject("FacilityManager").AddComponent<FacilityManager>();
+        AssetBarBuilder.Build(ctx);
+        ResourceBuilder.Build(ctx);
+        var player = PlayerBuilder.Build(ctx);
+        rig.follow.follow = player.transform;
+        rig.follow.lookAt = player.transform;
+        JoystickBuilder.Build(ctx);
+        main.moveTip = MoveTipBuilder.Build(ctx);
+        CheatButtonsBuilder.Build(ctx);
+
+        // the confirmation goes last so it covers every other widget of the main layer
+        BuildDiscard(ctx, main);
+
+        new GameObject("Novice").AddComponent<Novice>();
     }
-}
 
-/// <summary>Placeholder boot step: moves on to the game scene after 1.7 s.</summary>
-internal sealed class BootLoader : Component
-{
-    private SceneLoadOperation? _op;
-    private float _started;
-
-    protected override void Start()
+    private static void ConfigureNavigation(IslandMap island)
     {
-        _started = Time.unscaledTime;
-        _op = Runtime.Current.Scenes.LoadSceneAsync(GameApp.GameScene);
+        var half = island.worldHalfSize;
+        const float node = 0.5f;
+        var cells = (int)MathF.Ceiling(half * 2f / node);
+        Navigation.Configure(new GridSettings { center = new Vector3(0, 0, 0), width = cells, depth = cells, nodeSize = node }, island.Sample);
     }
 
-    protected override void Update()
+    public sealed record CameraRig(Camera camera, CameraBrain brain, VirtualCamera follow, VirtualCamera characterUpgrade, VirtualCamera facilityUpgrade);
+
+    /// <summary>The main camera with its brain, the follow camera over the chief and the two close-ups.</summary>
+    private static CameraRig BuildCameraRig()
     {
-        if (_op != null && Time.unscaledTime - _started >= 1.7f) _op.allowSceneActivation = true;
+        var start = new Vector3(-12, 0, -40);
+        var camObj = new GameObject("MainCamera") { tag = Camera.MainCameraTag };
+        var camera = camObj.AddComponent<Camera>();
+        camera.fieldOfView = 40f;
+        camera.backgroundColor = Color.Hex("#8FD3F0");
+        var brain = camObj.AddComponent<CameraBrain>();
+
+        var follow = MakeVirtual("CM_Main", 10);
+        follow.followOffset = Config.CAMERA_OFFSET;
+        camObj.transform.position = start + Config.CAMERA_OFFSET;
+        camObj.transform.LookAt(start);
+
+        var characterUpgrade = MakeVirtual("CM_CharacterUpgrade", 20);
+        characterUpgrade.gameObject.SetActive(false);
+        var facilityUpgrade = MakeVirtual("CM_FacilityUpgrade", 20);
+        facilityUpgrade.gameObject.SetActive(false);
+        return new CameraRig(camera, brain, follow, characterUpgrade, facilityUpgrade);
+    }
+
+    private static VirtualCamera MakeVirtual(string name, int priority)
+    {
+        var cam = new GameObject(name).AddComponent<VirtualCamera>();
+        cam.priority = priority;
+        cam.fieldOfView = 40f;
+        return cam;
+    }
+
+    private static GameObject BuildHurtText()
+    {
+        var root = Widget("TowerHurtText", new Vector2(300, 120));
+        var text = UiKit.WorldText(root.transform, "Text", "", 90f, new Vector2(300, 120));
+        text.color = Color.Hex("#FF4C3B");
+        return root.gameObject;
+    }
+
+    /// <summary>The clear button (bottom right) and the confirmation panel with its do-not-ask-again toggle.</summary>
+    private static void BuildDiscard(GameSceneContext ctx, MainManager main)
+    {
+        var clear = UiKit.Button(ctx.mainCanvas, "ClearBtn", new Vector2(150, 150), null, UiKit.ButtonStyle.Close, null);
+        var crt = clear.GetComponent<RectTransform>()!;
+        crt.anchorMin = crt.anchorMax = new Vector2(1, 0);
+        crt.pivot = new Vector2(1, 0);
+        crt.anchoredPosition = new Vector2(-40, 300);
+        var icon = UiKit.WorldText(clear.transform, "Icon", "✕", 80f, new Vector2(150, 150));
+        icon.raycastTarget = false;
+        UiKit.LocalizedLabel(clear.transform, "Caption", "StrClear", 36f, new Vector2(200, 50), new Vector2(0, -100));
+        clear.onClick.AddListener(main.ClearBtnOnClick);
+
+        var panelRoot = UI.Create(ctx.mainCanvas, "DiscardPanel", new Vector2(10, 10));
+        panelRoot.Stretch();
+        UiKit.Blocker(panelRoot.transform);
+        var panel = UiKit.Panel(panelRoot.transform, "Window", new Vector2(860, 620), Vector2.Zero, "StrDiscardTitle");
+        var body = UiKit.LocalizedLabel(panel.transform, "Body", "StrDiscardBody", 44f, new Vector2(760, 200), new Vector2(0, 90));
+        body.wrap = true;
+        var toggle = UI.CreateToggle(panel.transform, "DontAskToggle", new Vector2(70, 70), new Vector2(-300, -60));
+        if (toggle.GetComponent<Image>() is { } box) { box.color = Color.white; box.cornerRadius = 12f; box.outlineColor = UiKit.Brown; box.outlineWidth = 4f; }
+        var toggleText = UiKit.LocalizedLabel(panel.transform, "DontAskText", "StrDontAskAgain", 40f, new Vector2(560, 70), new Vector2(40, -60));
+        toggleText.alignment = TextAnchor.MiddleLeft;
+        var confirm = UiKit.Button(panel.transform, "ConfirmBtn", new Vector2(320, 130), new Vector2(180, -210), UiKit.ButtonStyle.Go, "StrConfirm");
+        var cancel = UiKit.Button(panel.transform, "CancelBtn", new Vector2(320, 130), new Vector2(-180, -210), UiKit.ButtonStyle.Plain, "StrCancel");
+        confirm.onClick.AddListener(main.DiscardBtnOnClick);
+        cancel.onClick.AddListener(main.DiscardCancelBtnOnClick);
+        panelRoot.gameObject.SetActive(false);
+        main.discardPanel = panelRoot.gameObject;
+        main.discardToggle = toggle;
     }
 }

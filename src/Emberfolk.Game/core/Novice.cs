@@ -20,4 +20,13 @@ public sealed class Novice : Component
             Prefs.DeleteAll();
         }
     }
+
+    protected override void Start()
+    {
+        if (noviceStep >= maxStep)
+        {
+            MainManager.Instance?.GameStart();
+            GameObject.Destroy(gameObject);
+        }
+    }
 }

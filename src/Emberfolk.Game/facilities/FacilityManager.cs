@@ -3,7 +3,7 @@ using Emberfolk.Engine;
 namespace Emberfolk;
 
 /// <summary>Knows every facility of the village and the game-wide tables about goods and facilities.</summary>
-public sealed class FacilityManager : Component
+public sealed partial class FacilityManager : Component
 {
     public static FacilityManager? Instance { get; private set; }
 
@@ -41,10 +41,66 @@ public sealed class FacilityManager : Component
         [FacilityType.Tower] = 1,
     };
 
-    protected override void Awake() => Instance = this;
+    /// <summary>Food units one good is worth at the kitchen.</summary>
+    public static readonly Dictionary<ItemType, int> foodItemValue = new()
+    {
+        [ItemType.Fish] = 12,
+        [ItemType.GrilledFish] = 20,
+        [ItemType.Berry] = 8,
+        [ItemType.Juice] = 16,
+    };
+
+    /// <summary>What one good pays in a trading-post order.</summary>
+    public static readonly Dictionary<ItemType, int> ItemPrice = new()
+    {
+        [ItemType.Wood] = 4,
+        [ItemType.Stone] = 4,
+        [ItemType.Berry] = 4,
+        [ItemType.Fish] = 5,
+        [ItemType.StoneBowl] = 7,
+        [ItemType.StoneSpear] = 10,
+        [ItemType.GrilledFish] = 14,
+        [ItemType.Juice] = 13,
+    };
+
+    /// <summary>The kind of facility that produces each good.</summary>
+    public static readonly Dictionary<ItemType, FacilityType> itemProductionFacilitieType = new()
+    {
+        [ItemType.Wood] = FacilityType.LoggingFarm,
+        [ItemType.Stone] = FacilityType.Quarry,
+        [ItemType.Fish] = FacilityType.FishingPort,
+        [ItemType.Berry] = FacilityType.BerryFarm,
+        [ItemType.StoneBowl] = FacilityType.StoneBowlMachine,
+        [ItemType.StoneSpear] = FacilityType.StoneSpearMachine,
+        [ItemType.GrilledFish] = FacilityType.CampfireFishGrill,
+        [ItemType.Juice] = FacilityType.StoneMillJuicer,
+    };
+
+    /// <summary>Creation set-up of the other parts (runs after Instance and the templates are set).</summary>
+    partial void OnCreated();
+    /// <summary>Runs each time the manager is enabled.</summary>
+    partial void OnManagerEnabled();
+    /// <summary>Scene-start set-up of the other parts.</summary>
+    partial void OnSceneStarted();
+    /// <summary>Runs when the manager is destroyed, before Instance is cleared.</summary>
+    partial void OnManagerDestroyed();
+
+    protected override void Awake()
+    {
+        Instance = this;
+        // a scene that set no templates of its own gets the code-made ones
+        foreach (var type in Enum.GetValues<ItemType>())
+            if (!itemTemplates.ContainsKey(type)) itemTemplates[type] = ItemTemplates.Get(type);
+        OnCreated();
+    }
+
+    protected override void OnEnable() => OnManagerEnabled();
+
+    protected override void Start() => OnSceneStarted();
 
     protected override void OnDestroy()
     {
+        OnManagerDestroyed();
         if (Instance == this) Instance = null;
     }
 }

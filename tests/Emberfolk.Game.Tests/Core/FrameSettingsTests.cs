@@ -19,6 +19,22 @@ public class FrameSettingsTests
         Assert.Equal(scaleS, Config.UIScale_S, 4);
     }
 
+    [Fact]
+    public void Resizing_the_window_rescales_the_interface()
+    {
+        using var rt = new Runtime();
+        Screen.width = 1080; Screen.height = 1920;
+        rt.Scenes.Register("S", _ => new GameObject("Global").AddComponent<Config>());
+        rt.Scenes.LoadScene("S");
+        rt.Step(0.01f);
+        Assert.Equal(1080f, Config.screenWide, 3);
+        Screen.width = 1536; Screen.height = 2048;
+        rt.Step(0.01f);
+        Assert.Equal(1440f, Config.screenWide, 3);
+        Assert.Equal(1f, Config.UIScale_S, 4);
+        Screen.width = 1080; Screen.height = 1920;
+    }
+
     [Theory]
     [InlineData("Chinese", "ChineseSimplified")]
     [InlineData("ChineseSimplified", "ChineseSimplified")]

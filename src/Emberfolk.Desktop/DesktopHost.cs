@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using Emberfolk.Engine;
+using Raylib_cs;
+
+namespace Emberfolk.Desktop;
+
+/// <summary>
+/// The window around the game: feeds input in, steps the runtime once per frame and draws what the scene
+/// holds. With a screenshot path it renders a fixed number of frames at 60 per second of game time,
+/// writes the picture and ends.
+/// </summary>
+internal sealed class DesktopHost : IDisposable
+{
+    /// <summary>A longer frame (a stall, a dragged window) counts as this much, so nothing jumps.</summary>
+    public const float MaxFrameSeconds = 0.1f;
+
+    private readonly HostOptions _options;
+    private readonly Func<GameOptions, Runtime> _start;
+    private SceneRenderer? _scene;
+    private UiRenderer? _ui;
+    private FontSet? _fonts;
+    private IconCache? _icons;
+    private Runtime? _rt;
+    private bool _windowOpen;
+
+    public DesktopHost(HostOptions options, Func<GameOptions, Runtime>? start = null)
+    {
+        _options = options;
+        _start = start ?? GameApp.Start;
+    }
+
+    public int Run()
+    {
+        var shooting = _options.ScreenshotPath != null;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (!shooting) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, "Emberfolk");
+        _windowOpen = true;
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Emberfolk: the window could not be opened");
+            return 1;
+        }
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (!shooting) Raylib.SetTargetFPS(60);
+
+        var clock = Stopwatch.StartNew();
+        _fonts = FontSet.Load(Raylib.GetRenderHeight());
+        _scene = new SceneRenderer();
+        _icons = new IconCache(_scene);
+        _ui = new UiRenderer(_fonts, _icons);
+        TextMetrics.MeasureLine = _ui.MeasureReference;
+        Console.WriteLine($"Emberfolk: font {_fonts.source}, ready in {clock.ElapsedMilliseconds} ms");
+
+        Screen.width = Raylib.GetRenderWidth();
+        Screen.height = Raylib.GetRenderHeight();
+        Application.isQuitting = false;
+        _rt = _start(new GameOptions
+        {
+            SavePath = _options.SavePath,
+            Seed = _options.Seed ?? Environment.TickCount,
+        });
+        var input = new InputFeeder();
+
+        var frame = 0;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                Application.isQuitting = true;
+                break;
+            }
+            var dt = shooting ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+            Screen.width = Math.Max(1, Raylib.GetRenderWidth());
+            Screen.height = Math.Max(1, Raylib.GetRenderHeight());
+            if (!shooting) input.Feed(_rt.GetSystem<InputSystem>());
+            _rt.Step(dt);
+            if (Application.isQuitting) break;
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(SceneRenderer.ToRaylib(RenderSettings.skyColor));
+            _scene.Draw(_rt);
+            _ui.Draw(_rt);
+            frame++;
+            if (shooting && frame >= _options.Frames)
+            {
+                var ok = Capture(_options.ScreenshotPath!);
+                Raylib.EndDrawing();
+                Console.WriteLine(ok
+                    ? $"Emberfolk: wrote {_options.ScreenshotPath} after {frame} frames ({_scene.staticTriangles} static triangles, {_scene.partsDrawn} parts, {_ui.itemsDrawn} interface items)"
+                    : $"Emberfolk: could not write {_options.ScreenshotPath}");
+                return ok ? 0 : 1;
+            }
+            Raylib.EndDrawing();
+        }
+        return 0;
+    }
+
+    /// <summary>Reads back the frame being drawn and writes it as an image file.</summary>
+    private static bool Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        if (File.Exists(full)) File.Delete(full);
+        var image = Raylib.LoadImageFromScreen();
+        var ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        return ok && File.Exists(full);
+    }
+
+    public void Dispose()
+    {
+        _rt?.Dispose();
+        _rt = null;
+        if (!_windowOpen) return;
+        _icons?.Dispose();
+        _scene?.Dispose();
+        _fonts?.Dispose();
+        Raylib.CloseWindow();
+        _windowOpen = false;
+    }
+}

@@ -1,0 +1,55 @@
+using System.Globalization;
+
+namespace Emberfolk.Desktop;
+
+/// <summary>Command-line options of the desktop game.</summary>
+internal sealed class HostOptions
+{
+    public string? SavePath;
+    public string? ScreenshotPath;
+    /// <summary>Frames to render before the screenshot is taken and the program ends.</summary>
+    public int Frames = 120;
+    public bool FramesGiven;
+    public int? Seed;
+    public int Width = 540;
+    public int Height = 960;
+    public bool Help;
+
+    public const string Usage =
+        "usage: Emberfolk [--save FILE] [--seed N] [--width PX] [--height PX] [--screenshot FILE.png [--frames N]]";
+
+    /// <summary>Parses the arguments; a bad one throws with a message naming it.</summary>
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count) throw new FormatException($"{a} needs a value");
+                return args[++i];
+            }
+            int Number(int min, int max)
+            {
+                var v = Value();
+                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < min || n > max)
+                    throw new FormatException($"{a} takes a whole number from {min} to {max}, not \"{v}\"");
+                return n;
+            }
+            switch (a)
+            {
+                case "--save": o.SavePath = Value(); break;
+                case "--screenshot": o.ScreenshotPath = Value(); break;
+                case "--frames": o.Frames = Number(1, 1_000_000); o.FramesGiven = true; break;
+                case "--seed": o.Seed = Number(int.MinValue, int.MaxValue); break;
+                case "--width": o.Width = Number(64, 16384); break;
+                case "--height": o.Height = Number(64, 16384); break;
+                case "-h": case "--help": o.Help = true; break;
+                default: throw new FormatException($"unknown option {a}");
+            }
+        }
+        if (o.FramesGiven && o.ScreenshotPath == null) throw new FormatException("--frames goes with --screenshot");
+        return o;
+    }
+}

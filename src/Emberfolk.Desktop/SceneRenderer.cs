@@ -1,0 +1,345 @@
+using System.Numerics;
+using Emberfolk.Engine;
+using Raylib_cs;
+using Model = Emberfolk.Engine.Model;
+using EColor = Emberfolk.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Emberfolk.Desktop;
+
+/// <summary>
+/// Draws the 3D scene: the merged static scenery, every moving model part by part, then blob shadows.
+/// Unit meshes of the primitives are uploaded once and reused for every part of that shape.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const string VertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 worldPos;
+        out vec3 normal;
+        out vec4 tint;
+        void main() {
+            worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            normal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            tint = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // flat faces, one directional light and a soft ambient; dissolve breaks the surface up in small cells
+    private const string FragmentShader = """
+        #version 330
+        in vec3 worldPos;
+        in vec3 normal;
+        in vec4 tint;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform float dissolve;
+        uniform float lit;
+        out vec4 finalColor;
+        float hash(vec3 p) {
+            p = fract(p * 0.3183099 + vec3(0.71, 0.113, 0.419));
+            p *= 17.0;
+            return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
+        }
+        void main() {
+            vec4 base = tint * colDiffuse;
+            if (dissolve > 0.0) {
+                float h = hash(floor(worldPos * 7.0));
+                if (h < dissolve) discard;
+                if (h < dissolve + 0.08) base.rgb = mix(base.rgb, vec3(1.0, 0.85, 0.45), 0.7);
+            }
+            float d = max(dot(normalize(normal), -lightDir), 0.0);
+            vec3 shaded = base.rgb * (ambient + lightColor * d);
+            finalColor = vec4(mix(base.rgb, shaded, lit), base.a);
+        }
+        """;
+
+    private readonly Shader _shader;
+    private Material _material;
+    private readonly int _locLightDir, _locLightColor, _locAmbient, _locDissolve, _locLit;
+    private float _dissolveSet = -1f, _litSet = -1f;
+    private readonly Dictionary<MeshKey, Mesh?> _unitMeshes = new();
+    private readonly Dictionary<MeshData, Mesh?> _customMeshes = new(ReferenceEqualityComparer.Instance);
+    private Mesh? _static;
+    private int _staticVersion;
+    private RenderWorld? _staticWorld;
+    private readonly Mesh? _disc;
+
+    public SceneRenderer()
+    {
+        _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+        _locLightDir = Raylib.GetShaderLocation(_shader, "lightDir");
+        _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
+        _locAmbient = Raylib.GetShaderLocation(_shader, "ambient");
+        _locDissolve = Raylib.GetShaderLocation(_shader, "dissolve");
+        _locLit = Raylib.GetShaderLocation(_shader, "lit");
+        _disc = MeshUpload.Upload(ShadowDisc());
+    }
+
+    /// <summary>Static triangles in the merged scenery mesh, for the debug line.</summary>
+    public int staticTriangles { get; private set; }
+    public int partsDrawn { get; private set; }
+
+    public void Draw(Runtime rt)
+    {
+        var world = rt.FindSystem<RenderWorld>();
+        var view = ViewOf(Camera.main);
+        Rlgl.SetClipPlanes(view.near, view.far);
+        var (eye, target, up) = RenderFrame.CameraPose(view.position, view.rotation);
+        var cam = new Camera3D(eye, target, up, view.orthographic ? view.orthoSize * 2f : view.fov,
+            view.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
+
+        Raylib.BeginMode3D(cam);
+        var light = RenderFrame.ToRightHanded(Vector3.Normalize(RenderSettings.lightDirection));
+        Raylib.SetShaderValue(_shader, _locLightDir, light, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locLightColor, Rgb(RenderSettings.lightColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locAmbient, Rgb(RenderSettings.ambientColor), ShaderUniformDataType.Vec3);
+        SetDissolve(0f);
+        SetLit(1f);
+        partsDrawn = 0;
+        _cull = Cull.Of(view, Math.Max(1, Screen.width) / (float)Math.Max(1, Screen.height));
+        if (world != null)
+        {
+            DrawStatic(world);
+            DrawMoving(world);
+            DrawShadows(world);
+        }
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// Draws one model at the origin through an orthographic camera <paramref name="halfHeight"/> units
+    /// tall each way from the middle (for interface pictures); the caller has set the render target.
+    /// </summary>
+    public void DrawModelAlone(Model model, Vector3 eyeWorld, Quaternion rotation, float halfHeight, float far)
+    {
+        Rlgl.SetClipPlanes(0.01, far);
+        var (eye, target, up) = RenderFrame.CameraPose(eyeWorld, rotation);
+        Raylib.BeginMode3D(new Camera3D(eye, target, up, halfHeight * 2f, CameraProjection.Orthographic));
+        var light = RenderFrame.ToRightHanded(Vector3.Normalize(RenderSettings.lightDirection));
+        Raylib.SetShaderValue(_shader, _locLightDir, light, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locLightColor, Rgb(RenderSettings.lightColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locAmbient, Rgb(RenderSettings.ambientColor), ShaderUniformDataType.Vec3);
+        SetDissolve(0f);
+        SetLit(1f);
+        foreach (var part in model.parts)
+        {
+            if (MeshOf(part) is not { } mesh) continue;
+            SetColor(part.color);
+            Raylib.DrawMesh(mesh, _material, RenderFrame.ToRightHandedColumnMajor(part.localMatrix));
+        }
+        Raylib.EndMode3D();
+    }
+
+    private Cull _cull;
+
+    /// <summary>A loose view-cone test: a model whose bounding ball lies wholly outside the view is skipped.</summary>
+    private readonly struct Cull
+    {
+        private readonly Matrix4x4 _worldToView;
+        private readonly float _tanY, _tanX;
+        private readonly bool _active;
+
+        private Cull(Matrix4x4 worldToView, float tanY, float tanX)
+        {
+            _worldToView = worldToView;
+            _tanY = tanY;
+            _tanX = tanX;
+            _active = true;
+        }
+
+        public static Cull Of(View v, float aspect)
+        {
+            if (v.orthographic) return default;
+            var toView = Matrix4x4.CreateTranslation(-v.position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(v.rotation));
+            var tanY = MathF.Tan(v.fov * 0.5f * Mathf.Deg2Rad);
+            return new Cull(toView, tanY, tanY * aspect);
+        }
+
+        public bool MayShow(in Matrix4x4 objectMatrix, Model model)
+        {
+            if (!_active) return true;
+            // the ball around every part, in the object's space, grown by its largest scale
+            var reach = 0f;
+            foreach (var part in model.parts) reach = MathF.Max(reach, part.position.Length() + part.size.Length() * 0.5f);
+            var scale = MathF.Max(new Vector3(objectMatrix.M11, objectMatrix.M12, objectMatrix.M13).Length(),
+                MathF.Max(new Vector3(objectMatrix.M21, objectMatrix.M22, objectMatrix.M23).Length(), new Vector3(objectMatrix.M31, objectMatrix.M32, objectMatrix.M33).Length()));
+            var r = reach * scale + 0.5f;
+            var c = Vector3.Transform(objectMatrix.Translation, _worldToView);
+            if (c.Z < -r) return false;
+            // distance to a side plane of the cone: (|x| - z tan) cos, with cos = 1 / sqrt(1 + tan²)
+            var z = MathF.Max(c.Z, 0f);
+            if ((MathF.Abs(c.Y) - z * _tanY) / MathF.Sqrt(1f + _tanY * _tanY) > r) return false;
+            if ((MathF.Abs(c.X) - z * _tanX) / MathF.Sqrt(1f + _tanX * _tanX) > r) return false;
+            return true;
+        }
+    }
+
+    private readonly record struct View(Vector3 position, Quaternion rotation, float fov, float near, float far, bool orthographic, float orthoSize);
+
+    private static View ViewOf(Engine.Camera? c)
+    {
+        if (c != null)
+        {
+            var near = c.nearClipPlane > 1e-4f ? c.nearClipPlane : 0.3f;
+            var far = c.farClipPlane > near ? c.farClipPlane : near + 1000f;
+            return new View(c.transform.position, c.transform.rotation, Math.Clamp(c.fieldOfView, 1f, 170f), near, far, c.orthographic, c.orthographicSize);
+        }
+        // no camera yet (the boot scene): the game's own angle over the middle of the island
+        var offset = new Vector3(7.5f, 15f, -13f);
+        return new View(offset, Mathf.LookRotation(-offset), 40f, 0.3f, 1000f, false, 5f);
+    }
+
+    private void DrawStatic(RenderWorld world)
+    {
+        if (!ReferenceEquals(world, _staticWorld) || world.staticVersion != _staticVersion)
+        {
+            if (_static is { } old) Raylib.UnloadMesh(old);
+            var data = world.BuildStaticMesh();
+            _static = MeshUpload.Upload(data);
+            staticTriangles = data.triangleCount;
+            _staticWorld = world;
+            _staticVersion = world.staticVersion;
+        }
+        if (_static is not { } mesh) return;
+        SetColor(EColor.white);
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+    }
+
+    private void DrawMoving(RenderWorld world)
+    {
+        var list = world.renderers;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (r.isStatic || !r.isDrawn) continue;
+            var objectMatrix = r.transform.localToWorldMatrix;
+            if (!_cull.MayShow(objectMatrix, r.model!)) continue;
+            SetDissolve(r.dissolve);
+            foreach (var part in r.model!.parts)
+            {
+                if (MeshOf(part) is not { } mesh) continue;
+                SetColor(part.color * r.tint);
+                var m = RenderFrame.ToRightHandedColumnMajor(part.localMatrix * objectMatrix);
+                Raylib.DrawMesh(mesh, _material, m);
+                partsDrawn++;
+            }
+        }
+        SetDissolve(0f);
+    }
+
+    private void DrawShadows(RenderWorld world)
+    {
+        if (_disc is not { } disc || world.shadows.Count == 0) return;
+        SetLit(0f);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        var shadowColor = RenderSettings.shadowColor;
+        foreach (var s in world.shadows)
+        {
+            if (!s.isActiveAndEnabled || s.radius <= 0f || s.opacity <= 0f) continue;
+            var p = s.transform.position;
+            var m = Matrix4x4.CreateScale(s.radius, 1f, s.radius) * Matrix4x4.CreateTranslation(p.X, s.groundHeight + 0.03f, p.Z);
+            SetColor(shadowColor with { a = Mathf.Clamp01(s.opacity) });
+            Raylib.DrawMesh(disc, _material, RenderFrame.ToRightHandedColumnMajor(m));
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        SetLit(1f);
+    }
+
+    private Mesh? MeshOf(ModelPart part)
+    {
+        if (part.shape == PrimitiveShape.Mesh)
+        {
+            if (part.mesh == null) return null;
+            if (!_customMeshes.TryGetValue(part.mesh, out var custom))
+            {
+                if (_customMeshes.Count > 512) ClearCustom();
+                custom = MeshUpload.Upload(part.mesh);
+                _customMeshes[part.mesh] = custom;
+            }
+            return custom;
+        }
+        var key = part.meshKey;
+        if (!_unitMeshes.TryGetValue(key, out var unit))
+        {
+            unit = MeshUpload.Upload(PrimitiveMeshes.Get(key));
+            _unitMeshes[key] = unit;
+        }
+        return unit;
+    }
+
+    private void ClearCustom()
+    {
+        foreach (var m in _customMeshes.Values) if (m is { } mesh) Raylib.UnloadMesh(mesh);
+        _customMeshes.Clear();
+    }
+
+    private void SetColor(EColor c) => _material.Maps[(int)MaterialMapIndex.Diffuse].Color = ToRaylib(c);
+
+    private void SetDissolve(float v)
+    {
+        if (v == _dissolveSet) return;
+        _dissolveSet = v;
+        Raylib.SetShaderValue(_shader, _locDissolve, v, ShaderUniformDataType.Float);
+    }
+
+    private void SetLit(float v)
+    {
+        if (v == _litSet) return;
+        _litSet = v;
+        Raylib.SetShaderValue(_shader, _locLit, v, ShaderUniformDataType.Float);
+    }
+
+    private static Vector3 Rgb(EColor c) => new(c.r, c.g, c.b);
+
+    public static RColor ToRaylib(EColor c) => new(
+        (byte)MathF.Round(Mathf.Clamp01(c.r) * 255f), (byte)MathF.Round(Mathf.Clamp01(c.g) * 255f),
+        (byte)MathF.Round(Mathf.Clamp01(c.b) * 255f), (byte)MathF.Round(Mathf.Clamp01(c.a) * 255f));
+
+    /// <summary>A unit disc facing up, dark in the middle and fading to nothing at the rim.</summary>
+    private static MeshData ShadowDisc()
+    {
+        const int n = 20;
+        var m = new MeshData();
+        var centre = EColor.white;
+        var mid = EColor.white.WithAlpha(0.85f);
+        var rim = EColor.white.WithAlpha(0f);
+        Vector3 At(int i, float r)
+        {
+            var a = -i * MathF.Tau / n; // clockwise seen from above, so faces point up
+            return new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r);
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var a0 = At(i, 0.55f); var a1 = At(i + 1, 0.55f);
+            var b0 = At(i, 1f); var b1 = At(i + 1, 1f);
+            m.AddTriangle(Vector3.Zero, a0, a1, centre, mid, mid);
+            m.AddTriangle(a0, b0, b1, mid, rim, rim);
+            m.AddTriangle(a0, b1, a1, mid, rim, mid);
+        }
+        return m;
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _unitMeshes.Values) if (m is { } mesh) Raylib.UnloadMesh(mesh);
+        _unitMeshes.Clear();
+        ClearCustom();
+        if (_static is { } s) Raylib.UnloadMesh(s);
+        if (_disc is { } d) Raylib.UnloadMesh(d);
+        Raylib.UnloadShader(_shader);
+    }
+}

@@ -1,0 +1,209 @@
+using System.Numerics;
+using Emberfolk.Engine;
+
+namespace Emberfolk;
+
+/// <summary>
+/// Turns the resource layout into scene objects. Every resource has its model under "Model" (the modelParent),
+/// a touch trigger tagged "RawMaterial" on a child, and (trees, stone mines, bushes) a collect zone: a child
+/// tagged "Area" with an <see cref="Area"/> of role RawMaterialCollect owned by the resource. Trees and stone
+/// mines also stand in the way of paths.
+/// </summary>
+public static class ResourceBuilder
+{
+    public const string AreaTag = "Area";
+
+    // trees
+    public const float TREE_TOUCH_RADIUS = 1.3f;
+    public const float TREE_OBSTACLE_RADIUS = 0.6f;
+    public const float TREE_ZONE_OFFSET = 1.7f;
+    // stone mines
+    public const float MINE_TOUCH_RADIUS = 1.7f;
+    public const float MINE_OBSTACLE_RADIUS = 1.15f;
+    public const float MINE_ZONE_OFFSET = 2.2f;
+    // berry bushes
+    public const float BUSH_TOUCH_RADIUS = 1.2f;
+    public const float BUSH_ZONE_OFFSET = 1.5f;
+    // fish swim a little below the water surface
+    public const float FISH_DEPTH = 0.15f;
+    public static readonly Vector3 FishTouchSize = new(1.6f, 2.4f, 1.6f);
+    public static readonly Vector3 ZoneSize = new(1.4f, 2f, 1.4f);
+
+    public static GameObject Build(GameSceneContext ctx) => Build(ctx.island, ResourceLayout.Load());
+
+    public static GameObject Build(IslandMap island, ResourceLayout layout, Transform? parent = null)
+    {
+        var root = new GameObject("Resources");
+        if (parent != null) root.transform.SetParent(parent, false);
+
+        var trees = Group(root.transform, "Trees");
+        for (var g = 0; g < layout.trees.Count; g++)
+        {
+            var group = Group(trees, NameOf(layout.trees[g], "Trees", g));
+            var spots = layout.trees[g].spots;
+            for (var i = 0; i < spots.Count; i++)
+            {
+                if (!TryPoint(spots[i], island, out var at)) continue;
+                var seed = SeedOf(spots[i], g, i, 11);
+                var style = Enum.TryParse<TreeStyle>(spots[i].style, true, out var s) ? s : TreeModels.StyleFor(seed);
+                BuildTree(group, at, style, seed).name = "Tree" + i;
+            }
+        }
+
+        var mines = Group(root.transform, "StoneMines");
+        for (var g = 0; g < layout.stoneMines.Count; g++)
+        {
+            var group = Group(mines, NameOf(layout.stoneMines[g], "StoneMines", g));
+            var spots = layout.stoneMines[g].spots;
+            for (var i = 0; i < spots.Count; i++)
+                if (TryPoint(spots[i], island, out var at)) BuildStoneMine(group, at, SeedOf(spots[i], g, i, 23)).name = "StoneMine" + i;
+        }
+
+        var bushes = Group(root.transform, "BerryBushes");
+        for (var g = 0; g < layout.berryBushes.Count; g++)
+        {
+            var group = Group(bushes, NameOf(layout.berryBushes[g], "BerryBushes", g));
+            var spots = layout.berryBushes[g].spots;
+            for (var i = 0; i < spots.Count; i++)
+                if (TryPoint(spots[i], island, out var at)) BuildBerryBush(group, at, SeedOf(spots[i], g, i, 37)).name = "BerryBush" + i;
+        }
+
+        var sea = Group(root.transform, "Fish");
+        for (var i = 0; i < layout.fish.Count; i++)
+        {
+            var home = layout.fish[i];
+            if (home.position is not { Length: >= 2 } p || !float.IsFinite(p[0]) || !float.IsFinite(p[1])) continue;
+            var radius = home.radius > 0f && float.IsFinite(home.radius) ? home.radius : 10f;
+            BuildFish(sea, new Vector3(p[0], island.seaLevel, p[1]), island.seaLevel - FISH_DEPTH, radius).name = "Fish" + i;
+        }
+        return root;
+    }
+
+    /// <summary>Every fish below a built resource root (the fish the fishing ports share).</summary>
+    public static Fish[] FishOf(GameObject root) => root.GetComponentsInChildren<Fish>(true).ToArray();
+
+    public static Tree BuildTree(Transform parent, Vector3 position, TreeStyle style, int seed)
+    {
+        var tree = Resource<Tree>(parent, "Tree", position);
+        tree.models = ResourceModels.BuildLooks(tree.modelParent!, TreeModels.BuildLooks(style, seed));
+        tree.collectEffect = ChipBurst.Create(tree.transform, new Vector3(0, 0.9f, 0), ModelPalette.LightWood);
+        Touch(tree.transform, new Vector3(0, 0.9f, 0), TREE_TOUCH_RADIUS);
+        tree.collectArea = Zone(tree, new Vector3(0, 0, -TREE_ZONE_OFFSET));
+        Obstacle(tree.gameObject, TREE_OBSTACLE_RADIUS);
+        return tree;
+    }
+
+    public static StoneMine BuildStoneMine(Transform parent, Vector3 position, int seed)
+    {
+        var mine = Resource<StoneMine>(parent, "StoneMine", position);
+        mine.models = ResourceModels.BuildLooks(mine.modelParent!, StoneMineModels.BuildLooks(seed));
+        mine.collectEffect = ChipBurst.Create(mine.transform, new Vector3(0, 0.7f, 0), ModelPalette.LightStone);
+        Touch(mine.transform, new Vector3(0, 0.7f, 0), MINE_TOUCH_RADIUS);
+        mine.collectArea = Zone(mine, new Vector3(0, 0, -MINE_ZONE_OFFSET));
+        Obstacle(mine.gameObject, MINE_OBSTACLE_RADIUS);
+        return mine;
+    }
+
+    public static BerryBush BuildBerryBush(Transform parent, Vector3 position, int seed)
+    {
+        var bush = Resource<BerryBush>(parent, "BerryBush", position);
+        ModelKit.Child(bush.modelParent!, "Bush", BerryBushModel.Build(seed), Vector3.Zero);
+        var points = BerryBushModel.BerryPoints;
+        bush.berryPoints = new Transform[BerryBush.BERRY_COUNT];
+        for (var i = 0; i < bush.berryPoints.Length; i++)
+        {
+            var point = new GameObject("BerryPoint" + i);
+            point.transform.SetParent(bush.modelParent, false);
+            point.transform.localPosition = i < points.Count ? points[i] : BerryBushModel.Centre;
+            bush.berryPoints[i] = point.transform;
+        }
+        Touch(bush.transform, BerryBushModel.Centre, BUSH_TOUCH_RADIUS);
+        bush.collectArea = Zone(bush, new Vector3(0, 0, -BUSH_ZONE_OFFSET));
+        return bush;
+    }
+
+    /// <summary>A fish whose home is <paramref name="home"/>; it swims at <paramref name="swimHeight"/>.</summary>
+    public static Fish BuildFish(Transform parent, Vector3 home, float swimHeight, float radius = 10f)
+    {
+        var fish = Resource<Fish>(parent, "Fish", home);
+        fish.radius = radius;
+        fish.modelParent!.position = new Vector3(home.X, swimHeight, home.Z);
+        var touch = new GameObject("Touch") { tag = RawMaterial.RawMaterialTag };
+        touch.transform.SetParent(fish.modelParent, false);
+        var box = touch.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = FishTouchSize;
+        box.enabled = false;
+        fish.areaCollider = box;
+        return fish;
+    }
+
+    // ---- parts --------------------------------------------------------------------------------
+
+    private static T Resource<T>(Transform parent, string name, Vector3 position) where T : RawMaterial, new()
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        go.transform.position = position;
+        var raw = go.AddComponent<T>();
+        var model = new GameObject("Model");
+        model.transform.SetParent(go.transform, false);
+        raw.modelParent = model.transform;
+        return raw;
+    }
+
+    /// <summary>The trigger the chief and residents touch; tagged so they find the resource above it.</summary>
+    private static void Touch(Transform owner, Vector3 centre, float radius)
+    {
+        var touch = new GameObject("Touch") { tag = RawMaterial.RawMaterialTag };
+        touch.transform.SetParent(owner, false);
+        var sphere = touch.AddComponent<SphereCollider>();
+        sphere.isTrigger = true;
+        sphere.center = centre;
+        sphere.radius = radius;
+    }
+
+    /// <summary>The zone residents walk to, owned by the resource.</summary>
+    private static Area Zone(RawMaterial owner, Vector3 offset)
+    {
+        var zone = new GameObject("CollectArea") { tag = AreaTag };
+        zone.transform.SetParent(owner.transform, false);
+        zone.transform.localPosition = offset;
+        var box = zone.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.center = new Vector3(0, ZoneSize.Y * 0.5f, 0);
+        box.size = ZoneSize;
+        var area = zone.AddComponent<Area>();
+        area.areaType = AreaType.RawMaterialCollect;
+        area.belong = owner.gameObject;
+        return area;
+    }
+
+    private static void Obstacle(GameObject go, float radius)
+    {
+        var obstacle = go.AddComponent<NavObstacle>();
+        obstacle.shape = NavObstacleShape.Circle;
+        obstacle.radius = radius;
+    }
+
+    private static Transform Group(Transform parent, string name)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        return go.transform;
+    }
+
+    private static string NameOf(ResourceGroup group, string kind, int index)
+        => string.IsNullOrWhiteSpace(group.name) ? kind + index : group.name;
+
+    private static bool TryPoint(ResourceSpot spot, IslandMap island, out Vector3 at)
+    {
+        at = default;
+        if (spot.position is not { Length: >= 2 } p || !float.IsFinite(p[0]) || !float.IsFinite(p[1])) return false;
+        at = new Vector3(p[0], IslandBuilder.GroundHeight(island, island.SignedDistance(p[0], p[1])), p[1]);
+        return true;
+    }
+
+    private static int SeedOf(ResourceSpot spot, int group, int index, int salt)
+        => spot.seed != 0 ? spot.seed : (int)(ModelKit.Hash(group * 131 + index, salt) * 100000f) + 1;
+}

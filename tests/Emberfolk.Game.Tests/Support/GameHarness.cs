@@ -1,0 +1,83 @@
+using System.Numerics;
+using Emberfolk.Engine;
+
+namespace Emberfolk.Game.Tests.Support;
+
+/// <summary>
+/// Boots the real game headless on an in-memory save with a fixed seed and drives it with a stepped clock
+/// and simulated touches on a 1080x1920 screen.
+/// </summary>
+public sealed class GameHarness : IDisposable
+{
+    public const float Frame = 1f / 60f;
+    public static readonly Vector2 ScreenCentre = new(540, 960);
+
+    private GameHarness(Runtime runtime) { Runtime = runtime; }
+
+    public Runtime Runtime { get; }
+    public InputSystem InputSystem => Runtime.GetSystem<InputSystem>();
+    public UISystem UI => Runtime.GetSystem<UISystem>();
+
+    /// <summary>Boots to the game scene. With <paramref name="tutorialDone"/> the save says the tutorial is over.</summary>
+    public static GameHarness Start(int seed = 1, bool tutorialDone = true, Action<Runtime>? seedSave = null)
+    {
+        Screen.width = 1080;
+        Screen.height = 1920;
+        var rt = GameApp.Start(new GameOptions
+        {
+            Seed = seed,
+            InMemoryStore = true,
+            BeforeBoot = r =>
+            {
+                if (tutorialDone) Prefs.SetInt(SaveKeys.Novice, Novice.maxStep);
+                seedSave?.Invoke(r);
+            },
+        });
+        var game = new GameHarness(rt);
+        for (var i = 0; i < 600 && rt.Scenes.activeScene?.name != GameApp.GameScene; i++) rt.Step(Frame);
+        if (rt.Scenes.activeScene?.name != GameApp.GameScene) throw new InvalidOperationException("the game scene did not load");
+        game.Step(0.1f);
+        return game;
+    }
+
+    /// <summary>Runs frames of 1/60 s until <paramref name="seconds"/> of real time have passed.</summary>
+    public void Step(float seconds) => Runtime.Run(seconds, Frame);
+
+    public void Frames(int count) { for (var i = 0; i < count; i++) Runtime.Step(Frame); }
+
+    /// <summary>Presses at a screen point (pixels, origin bottom left) for one frame.</summary>
+    public void Press(Vector2 screen) { InputSystem.Press(screen); Frames(1); }
+
+    public void MoveTo(Vector2 screen) { InputSystem.Move(screen); Frames(1); }
+
+    public void Release() { InputSystem.Release(); Frames(1); }
+
+    /// <summary>Presses at the centre, drags by <paramref name="offset"/> pixels and keeps the finger there.</summary>
+    public void BeginDrag(Vector2 offset, Vector2? from = null)
+    {
+        var start = from ?? ScreenCentre;
+        Press(start);
+        MoveTo(start + offset * 0.5f);
+        MoveTo(start + offset);
+    }
+
+    /// <summary>Drags by <paramref name="offset"/> from the centre, holds for <paramref name="seconds"/>, then releases.</summary>
+    public void HoldDrag(Vector2 offset, float seconds)
+    {
+        BeginDrag(offset);
+        Step(seconds);
+        Release();
+    }
+
+    /// <summary>Taps a button through the real hit test; false when something else is on top.</summary>
+    public bool Tap(Selectable button)
+    {
+        var ok = UI.Tap(button);
+        Frames(1);
+        return ok;
+    }
+
+    public T Find<T>() where T : class => Runtime.Scenes.FindObjectOfType<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} in the scene");
+
+    public void Dispose() => Runtime.Dispose();
+}
