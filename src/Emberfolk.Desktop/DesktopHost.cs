@@ -20,6 +20,7 @@ internal sealed class DesktopHost : IDisposable
     private UiRenderer? _ui;
     private FontSet? _fonts;
     private IconCache? _icons;
+    private RaylibAudioPlayer? _audio;
     private Runtime? _rt;
     private bool _windowOpen;
 
@@ -55,12 +56,16 @@ internal sealed class DesktopHost : IDisposable
         TextMetrics.MeasureLine = _ui.MeasureReference;
         Console.WriteLine($"Emberfolk: font {_fonts.source}, ready in {clock.ElapsedMilliseconds} ms");
 
+        // a screenshot run is silent: no device to open, nothing to hear
+        if (!shooting) { _audio = new RaylibAudioPlayer(); _audio.Init(); }
+
         Screen.width = Raylib.GetRenderWidth();
         Screen.height = Raylib.GetRenderHeight();
         Application.isQuitting = false;
         _rt = _start(new GameOptions
         {
             SavePath = _options.SavePath,
+            Showcase = _options.Showcase,
             Seed = _options.Seed ?? Environment.TickCount,
         });
         var input = new InputFeeder();
@@ -78,6 +83,7 @@ internal sealed class DesktopHost : IDisposable
             Screen.height = Math.Max(1, Raylib.GetRenderHeight());
             if (!shooting) input.Feed(_rt.GetSystem<InputSystem>());
             _rt.Step(dt);
+            _audio?.Update(_rt.GetSystem<AudioSystem>());
             if (Application.isQuitting) break;
 
             Raylib.BeginDrawing();
@@ -115,6 +121,8 @@ internal sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        _audio?.Shutdown();
+        _audio = null;
         _rt?.Dispose();
         _rt = null;
         if (!_windowOpen) return;

@@ -14,9 +14,11 @@ internal sealed class HostOptions
     public int Width = 540;
     public int Height = 960;
     public bool Help;
+    /// <summary>A named arranged moment of play to open on (for screenshots and demos).</summary>
+    public string? Showcase;
 
     public const string Usage =
-        "usage: Emberfolk [--save FILE] [--seed N] [--width PX] [--height PX] [--screenshot FILE.png [--frames N]]";
+        "usage: Emberfolk [--save FILE] [--seed N] [--width PX] [--height PX] [--screenshot FILE.png [--frames N]] [--showcase NAME]";
 
     /// <summary>Parses the arguments; a bad one throws with a message naming it.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -40,6 +42,7 @@ internal sealed class HostOptions
             switch (a)
             {
                 case "--save": o.SavePath = Value(); break;
+                case "--showcase": o.Showcase = Value(); break;
                 case "--screenshot": o.ScreenshotPath = Value(); break;
                 case "--frames": o.Frames = Number(1, 1_000_000); o.FramesGiven = true; break;
                 case "--seed": o.Seed = Number(int.MinValue, int.MaxValue); break;

@@ -12,6 +12,8 @@ public sealed class GameOptions
     public bool InMemoryStore;
     /// <summary>Runs after the store is open and before the boot scene loads (tests seed the save here).</summary>
     public Action<Runtime>? BeforeBoot;
+    /// <summary>Opens on an arranged moment of play (see <see cref="Showcase"/>); null for a normal start.</summary>
+    public string? Showcase;
 }
 
 /// <summary>Creates the runtime, opens the save, registers the two scenes and loads the boot scene.</summary>
@@ -30,6 +32,8 @@ public static class GameApp
         _ = rt.GetSystem<LocalizationSystem>();
         _ = rt.GetSystem<UISystem>();
         options.BeforeBoot?.Invoke(rt);
+        GameScenes.showcase = options.Showcase;
+        if (options.Showcase != null) Showcase.PrepareSave(options.Showcase);
         rt.Scenes.Register(BootScene, GameScenes.BuildBoot);
         rt.Scenes.Register(GameScene, GameScenes.BuildGame);
         rt.Scenes.LoadScene(BootScene);

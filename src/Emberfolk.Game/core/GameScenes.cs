@@ -11,6 +11,9 @@ public static class GameScenes
     public const int TipCanvasOrder = 50;
     public const int BootCanvasOrder = 100;
 
+    /// <summary>The arranged moment the game scene opens on, if any.</summary>
+    public static string? showcase;
+
     // ---- boot ------------------------------------------------------------------------------
 
     public static void BuildBoot(Scene scene)
@@ -66,6 +69,7 @@ public static class GameScenes
 
     public static void BuildGame(Scene scene)
     {
+        RegisterIcons();
         var island = IslandMap.Load();
         IslandBuilder.Build(island);
         ConfigureNavigation(island);
@@ -100,7 +104,16 @@ public static class GameScenes
         // the confirmation goes last so it covers every other widget of the main layer
         BuildDiscard(ctx, main);
 
+        if (showcase != null) new GameObject("Showcase").AddComponent<Showcase>().setup = showcase;
+
         new GameObject("Novice").AddComponent<Novice>();
+    }
+
+    /// <summary>Interface images named "Icon/&lt;item&gt;" show the item's own model, drawn small.</summary>
+    private static void RegisterIcons()
+    {
+        foreach (var type in Enum.GetValues<ItemType>())
+            SpriteModels.Register(ItemTemplates.SpriteOf(type), ItemModels.Get(type));
     }
 
     private static void ConfigureNavigation(IslandMap island)
@@ -159,9 +172,15 @@ public static class GameScenes
         crt.anchorMin = crt.anchorMax = new Vector2(1, 0);
         crt.pivot = new Vector2(1, 0);
         crt.anchoredPosition = new Vector2(-40, 300);
-        var icon = UiKit.WorldText(clear.transform, "Icon", "✕", 80f, new Vector2(150, 150));
-        icon.raycastTarget = false;
-        UiKit.LocalizedLabel(clear.transform, "Caption", "StrClear", 36f, new Vector2(200, 50), new Vector2(0, -100));
+        foreach (var angle in new[] { 45f, -45f })
+        {
+            var bar = UI.CreatePanel(clear.transform, "Cross", UiKit.TextLight, new Vector2(90, 20));
+            bar.cornerRadius = 10f;
+            bar.raycastTarget = false;
+            bar.transform.localRotation = Mathf.Euler(0, 0, angle);
+        }
+        var caption = UiKit.WorldText(clear.transform, "Caption", "", 36f, new Vector2(220, 50), new Vector2(0, -105));
+        caption.gameObject.AddComponent<LocalizedText>().Term = "StrClear";
         clear.onClick.AddListener(main.ClearBtnOnClick);
 
         var panelRoot = UI.Create(ctx.mainCanvas, "DiscardPanel", new Vector2(10, 10));

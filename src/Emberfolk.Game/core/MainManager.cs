@@ -66,7 +66,11 @@ public sealed class MainManager : Component
     protected override void Awake()
     {
         Instance = this;
-        if (mainCamera != null) cameraAngle = mainCamera.transform.eulerAngles;
+        if (mainCamera != null)
+        {
+            cameraAngle = mainCamera.transform.eulerAngles;
+            UI.system.cameraRotation = mainCamera.transform.rotation;
+        }
         GlobalManager.curUIPanel = UIPanel.Main;
         discardToggle?.SetIsOnWithoutNotify(false);
     }

@@ -9,6 +9,9 @@ namespace Emberfolk;
 /// </summary>
 public static class IslandBuilder
 {
+    /// <summary>Tag the characters' water test looks for on what its ray hits.</summary>
+    public const string WaterTag = "Water";
+
     /// <summary>Physics layer of the sea ("Water").</summary>
     public const int WaterLayer = 4;
     /// <summary>Thickness of the water colliders; their top is the sea level.</summary>
@@ -27,7 +30,7 @@ public static class IslandBuilder
         ground.transform.SetParent(root.transform, false);
         ModelRenderer.Attach(ground, BuildGroundModel(map, grid));
 
-        var sea = new GameObject("Sea") { layer = WaterLayer };
+        var sea = new GameObject("Sea") { layer = WaterLayer, tag = WaterTag };
         sea.transform.SetParent(root.transform, false);
         ModelRenderer.Attach(sea, BuildSeaModel(map, grid));
         AddWaterColliders(sea, map);
