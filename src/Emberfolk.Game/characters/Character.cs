@@ -135,7 +135,13 @@ public class Character : Component
                 OnIdle();
                 rawMaterial?.Stop();
                 break;
-            // the facility, statue, upgrade and pick-up panels close here once they exist
+            case CharacterState.UpgradeFacility:
+                FacilityManager.Instance?.HideFacilityUpgradePanel();
+                break;
+            case CharacterState.Facility:
+                FacilityManager.Instance?.HideFacilityPanel();
+                break;
+            // the statue, character upgrade and pick-up panels close here once they exist
         }
         characterState = CharacterState.Idle;
         area?.OnPlayerExit();

@@ -91,9 +91,11 @@ public static class GameScenes
         main.dailiyCanvas = dailiyCanvas.gameObject;
         main.towerHurtTextTemplate = new Prefab("TowerHurtText", BuildHurtText);
 
-        new GameObject("FacilityManager").AddComponent<FacilityManager>();
         AssetBarBuilder.Build(ctx);
         ResourceBuilder.Build(ctx);
+        VillageBuilder.Build(ctx);
+        var facilities = scene.rootObjects.Select(r => r.GetComponentInChildren<FacilityManager>(true)).First(m => m != null)!;
+        FacilityPanelsBuilder.Build(ctx, facilities);
         var player = PlayerBuilder.Build(ctx);
         rig.follow.follow = player.transform;
         rig.follow.lookAt = player.transform;
@@ -104,9 +106,9 @@ public static class GameScenes
         // the confirmation goes last so it covers every other widget of the main layer
         BuildDiscard(ctx, main);
 
+        NoviceBuilder.Build(ctx);
         if (showcase != null) new GameObject("Showcase").AddComponent<Showcase>().setup = showcase;
 
-        new GameObject("Novice").AddComponent<Novice>();
     }
 
     /// <summary>Interface images named "Icon/&lt;item&gt;" show the item's own model, drawn small.</summary>
