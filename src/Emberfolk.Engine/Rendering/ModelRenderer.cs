@@ -57,7 +57,25 @@ public sealed class ModelRenderer : Component
     }
 
     /// <summary>Scenery the host may merge; merged scenery does not dissolve.</summary>
-    public bool isStatic => _model?.IsStatic == true;
+    public bool isStatic => _model?.IsStatic == true && !_holdDynamic;
+
+    private bool _holdDynamic;
+
+    /// <summary>
+    /// Draws a static model as a moving one for a while (a building growing in): static scenery is merged once,
+    /// so a scale or move tween on it would not show until the next merge.
+    /// </summary>
+    public bool holdDynamic
+    {
+        get => _holdDynamic;
+        set
+        {
+            if (_holdDynamic == value) return;
+            var wasStatic = isStatic;
+            _holdDynamic = value;
+            if (wasStatic != isStatic) world?.MarkStaticDirty();
+        }
+    }
 
     /// <summary>Whether the host draws it this frame.</summary>
     public bool isDrawn => _visible && _model != null && _dissolve < 1f && isActiveAndEnabled;

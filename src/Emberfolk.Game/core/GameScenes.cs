@@ -95,12 +95,13 @@ public static class GameScenes
         ResourceBuilder.Build(ctx);
         VillageBuilder.Build(ctx);
         var facilities = scene.rootObjects.Select(r => r.GetComponentInChildren<FacilityManager>(true)).First(m => m != null)!;
-        FacilityPanelsBuilder.Build(ctx, facilities);
         var player = PlayerBuilder.Build(ctx);
         rig.follow.follow = player.transform;
         rig.follow.lookAt = player.transform;
         JoystickBuilder.Build(ctx);
         main.moveTip = MoveTipBuilder.Build(ctx);
+        // panels after the joystick and hints, so an open panel covers them
+        FacilityPanelsBuilder.Build(ctx, facilities);
         CheatButtonsBuilder.Build(ctx);
 
         // the confirmation goes last so it covers every other widget of the main layer

@@ -462,8 +462,11 @@ public partial class Facility : Component
         {
             if (mainPart != null)
             {
+                var renderers = mainPart.GetComponentsInChildren<ModelRenderer>(true);
+                foreach (var r in renderers) r.holdDynamic = true;
                 mainPart.transform.localScale = Vector3.Zero;
-                mainPart.transform.TweenScale(1f, UNLOCK_GROW_DUR, Clock.Game);
+                mainPart.transform.TweenScale(1f, UNLOCK_GROW_DUR, Clock.Game)
+                    .OnKill(() => { foreach (var r in renderers) r.holdDynamic = false; });
             }
             MainManager.Instance?.ResetAStartPath();
             AudioManager.PlaySound(SoundType.FacilityUnlock);

@@ -10,14 +10,20 @@ namespace Emberfolk;
 public sealed class Showcase : Component
 {
     public const string Carrying = "carrying";
+    public const string Village = "village";
+    public const string Upgrade = "upgrade";
 
     public string setup = "";
 
     /// <summary>Names the host may pass.</summary>
-    public static readonly string[] Names = { Carrying };
+    public static readonly string[] Names = { Carrying, Village, Upgrade };
 
     /// <summary>Before boot: a showcase skips the first-game script.</summary>
-    public static void PrepareSave(string name) => Prefs.SetInt(SaveKeys.Novice, Novice.maxStep);
+    public static void PrepareSave(string name)
+    {
+        Prefs.SetInt(SaveKeys.Novice, Novice.maxStep);
+        if (name is Village or Upgrade) SceneData.SetInt(SaveKeys.StoneCoin, 260);
+    }
 
     protected override void Start() => Tweens.Delay(0.1f, Clock.Real, Apply);
 
@@ -26,8 +32,40 @@ public sealed class Showcase : Component
         switch (setup)
         {
             case Carrying: ArrangeCarrying(); break;
+            case Village: ArrangeVillage(openPanel: false); break;
+            case Upgrade: ArrangeVillage(openPanel: true); break;
             default: Debug.Log($"Showcase: no arranged moment called \"{setup}\" (try {string.Join(", ", Names)})"); break;
         }
+    }
+
+    /// <summary>The first buildings up and stone on the first bowl machine; with <paramref name="openPanel"/> its upgrade panel opens.</summary>
+    private static void ArrangeVillage(bool openPanel)
+    {
+        var player = PlayerController.Instance;
+        var manager = FacilityManager.Instance;
+        if (player == null || manager == null) return;
+        foreach (var (kind, index) in new[] { (FacilityType.House, 0), (FacilityType.Kitchen, 0), (FacilityType.AncestralStatue, 0),
+                     (FacilityType.TradingPost, 0), (FacilityType.DiningArea, 0), (FacilityType.StoneBowlMachine, 0) })
+            if (manager.facilityDic.TryGetValue(kind, out var list) && index < list.Length) BuildAsPaid(list[index]);
+        if (!manager.facilityDic.TryGetValue(FacilityType.StoneBowlMachine, out var machines) || machines.Length == 0) return;
+        var machine = machines[0];
+        for (var i = 0; i < 6; i++) player.GetBackItem(ItemTemplates.Take(ItemType.Stone));
+        player.OrganizeItem();
+        machine.EnterPutArea(0, player);
+        player.facility = null;
+        player.transform.position = machine.transform.position + new Vector3(-2f, 0f, -5f);
+        player.transform.rotation = Mathf.Euler(0, 180, 0);
+        // pulled back so the first buildings and the next sites are in view
+        if (!openPanel && MainManager.Instance?.mainFollowCamera is { } follow) follow.fieldOfView = 62f;
+        if (openPanel) Tweens.Delay(1f, Clock.Real, () => manager.ShowFacilityUpgradePanel(machine));
+    }
+
+    /// <summary>Builds a facility the way a finished build payment does.</summary>
+    private static void BuildAsPaid(Facility facility)
+    {
+        if (facility.facilityData.isBuild) return;
+        facility.facilityData.upgradeItems.Clear();
+        facility.Upgrade();
     }
 
     /// <summary>The chief between the grove and the rocks with a mixed pile on his back and a few coins.</summary>

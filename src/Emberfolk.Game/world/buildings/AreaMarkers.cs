@@ -16,7 +16,7 @@ public static class AreaMarkers
     /// <summary>Thickness of a marker's layers.</summary>
     public const float Thickness = 0.02f;
     /// <summary>Height of the label cell over an area, in interface units.</summary>
-    public const float LabelHeight = 90f;
+    public const float LabelHeight = 56f;
 
     public static readonly Color BuildGold = ModelPalette.Gold;
     public static readonly Color PutBlue = Color.Hex("#5FB4DE");
