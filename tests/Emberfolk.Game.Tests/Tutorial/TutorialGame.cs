@@ -13,12 +13,12 @@ internal sealed class TutorialGame : IDisposable
     /// <summary>A point over the world with no widget on it.</summary>
     public static readonly Vector2 OpenGround = new(540, 1100);
 
-    public readonly Driver game;
+    public readonly GameHarness game;
 
-    private TutorialGame(Driver game) { this.game = game; }
+    private TutorialGame(GameHarness game) { this.game = game; }
 
     public static TutorialGame Start(int seed = 1, Action<Runtime>? seedSave = null)
-        => new(Driver.Start(seed, seedSave));
+        => new(GameHarness.Start(seed, tutorialDone: false, seedSave));
 
     public Runtime rt => game.Runtime;
     public Novice? novice => GameObject.FindObjectOfType<Novice>();
@@ -149,55 +149,4 @@ internal sealed class TutorialGame : IDisposable
     }
 
     public void Dispose() => game.Dispose();
-}
-
-/// <summary>
-/// The harness's boot, stepping and input, over a game scene that is completed here with whatever of the
-/// village, the facility panels and the tutorial's pieces the scene builder does not compose yet. Once the
-/// game scene composes all three, this adds nothing, and <see cref="GameHarness"/> can take its place.
-/// </summary>
-internal sealed class Driver : IDisposable
-{
-    public const float Frame = GameHarness.Frame;
-    public Runtime Runtime { get; }
-    private Driver(Runtime rt) { Runtime = rt; }
-
-    public InputSystem InputSystem => Runtime.GetSystem<InputSystem>();
-    public UISystem UI => Runtime.GetSystem<UISystem>();
-
-    public static Driver Start(int seed, Action<Runtime>? seedSave)
-    {
-        Screen.width = 1080;
-        Screen.height = 1920;
-        var rt = GameApp.Start(new GameOptions { Seed = seed, InMemoryStore = true, BeforeBoot = r => seedSave?.Invoke(r) });
-        rt.Scenes.Register(GameApp.GameScene, Compose);
-        for (var i = 0; i < 600 && rt.Scenes.activeScene?.name != GameApp.GameScene; i++) rt.Step(Frame);
-        if (rt.Scenes.activeScene?.name != GameApp.GameScene) throw new InvalidOperationException("the game scene did not load");
-        var d = new Driver(rt);
-        d.Step(0.1f);
-        return d;
-    }
-
-    private static void Compose(Emberfolk.Engine.Scene scene)
-    {
-        GameScenes.BuildGame(scene);
-        T Root<T>() where T : Component => scene.rootObjects.Select(g => g.GetComponent<T>()).First(c => c != null)!;
-        var main = Root<MainManager>();
-        var ctx = new GameSceneContext(scene, main.mainCanvas!.transform, main.dailiyCanvas!.transform, main.worldCanvas!, IslandMap.Load());
-        if (scene.rootObjects.All(g => g.name != "Village")) VillageBuilder.Build(ctx);
-        if (NoviceBuilder.FindWidget(ctx.mainCanvas, NoviceBuilder.FacilityBtnName) == null) FacilityPanelsBuilder.Build(ctx, Root<FacilityManager>());
-        var script = Root<Novice>();
-        if (script.arrow == null)
-        {
-            GameObject.DestroyImmediate(script.gameObject);
-            NoviceBuilder.Build(ctx);
-        }
-    }
-
-    public void Step(float seconds) => Runtime.Run(seconds, Frame);
-    public void Frames(int count) { for (var i = 0; i < count; i++) Runtime.Step(Frame); }
-    public void Press(Vector2 screen) { InputSystem.Press(screen); Frames(1); }
-    public void Release() { InputSystem.Release(); Frames(1); }
-    public bool Tap(Selectable button) { var ok = UI.Tap(button); Frames(1); return ok; }
-    public void Dispose() => Runtime.Dispose();
 }
