@@ -141,8 +141,32 @@ public sealed class NavAgent : Component
         _count = src.Length;
         _toEnd[_count - 1] = 0f;
         for (var i = _count - 2; i >= 0; i--) _toEnd[i] = _toEnd[i + 1] + Mathf.DistanceXZ(_points[i], _points[i + 1]);
-        _next = 0;
+        _next = FirstPointAhead();
         _hasPath = true;
+    }
+
+    /// <summary>
+    /// Where to pick the path up: a path answered a frame after it was asked for starts where the agent stood
+    /// then, so the agent joins the nearest of the first segments instead of stepping back to the start.
+    /// </summary>
+    private int FirstPointAhead()
+    {
+        if (_count < 2) return 0;
+        var here = transform.position;
+        var best = 0;
+        var bestDistance = Mathf.DistanceXZ(here, _points[0]);
+        var last = Math.Min(_count - 1, 4);
+        for (var i = 0; i < last; i++)
+        {
+            var a = new Vector2(_points[i].X, _points[i].Z);
+            var b = new Vector2(_points[i + 1].X, _points[i + 1].Z);
+            var ab = b - a;
+            var len2 = ab.LengthSquared();
+            var t = len2 < 1e-12f ? 0f : Mathf.Clamp01(Vector2.Dot(new Vector2(here.X, here.Z) - a, ab) / len2);
+            var d = Vector2.Distance(new Vector2(here.X, here.Z), a + ab * t);
+            if (d < bestDistance - 1e-4f) { bestDistance = d; best = i + 1; }
+        }
+        return best;
     }
 
     protected internal override void Update()

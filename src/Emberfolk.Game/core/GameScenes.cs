@@ -100,8 +100,10 @@ public static class GameScenes
         rig.follow.lookAt = player.transform;
         JoystickBuilder.Build(ctx);
         main.moveTip = MoveTipBuilder.Build(ctx);
+        CharacterManagerBuilder.Build(ctx);
         // panels after the joystick and hints, so an open panel covers them
         FacilityPanelsBuilder.Build(ctx, facilities);
+        StatueButtonBuilder.Build(ctx);
         CheatButtonsBuilder.Build(ctx);
 
         // the confirmation goes last so it covers every other widget of the main layer

@@ -26,6 +26,27 @@ public class NavAgentTests
         Assert.True(agent.hasPath);
     }
 
+    [Fact]
+    public void A_path_that_starts_behind_the_agent_is_joined_ahead_instead_of_walked_back()
+    {
+        using var rt = new Runtime(1);
+        Field();
+        var agent = Agent(new Vector3(-6, 0, 1), 3f);
+        // asked for from where the agent stood a while ago; it has walked on since
+        var stale = global::Emberfolk.Engine.Navigation.FindPath(new Vector3(-6, 0, 1), new Vector3(6, 0, 1));
+        agent.transform.position = new Vector3(-4, 0, 1);
+        agent.SetPath(stale);
+        rt.Step(Dt);
+        Assert.True(agent.transform.position.X > -4f, $"stepped back to {agent.transform.position}");
+        for (var i = 0; i < 20; i++)
+        {
+            var before = agent.transform.position.X;
+            agent.SetPath(global::Emberfolk.Engine.Navigation.FindPath(new Vector3(-6, 0, 1), new Vector3(6, 0, 1)));
+            rt.Step(Dt);
+            Assert.True(agent.transform.position.X > before, "re-planning every frame must still make headway");
+        }
+    }
+
     [Theory]
     [InlineData(2f)]
     [InlineData(5f)]
@@ -215,7 +236,7 @@ public class NavAgentTests
         agent.OnPathComplete += _ => answers++;
         agent.destination = new Vector3(8, 0, 0);
 
-        var own = Emberfolk.Engine.Navigation.FindPath(new Vector3(-8, 0, 0), new Vector3(-8, 0, 8));
+        var own = global::Emberfolk.Engine.Navigation.FindPath(new Vector3(-8, 0, 0), new Vector3(-8, 0, 8));
         agent.SetPath(own);
         rt.Run(0.2f);
 

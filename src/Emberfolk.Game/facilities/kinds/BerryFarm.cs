@@ -1,29 +1,18 @@
 namespace Emberfolk;
 
-/// <summary>A berry garden: its worker picks the farm's bushes and stacks the Berry.</summary>
-public sealed class BerryFarm : Facility
+/// <summary>A berry garden: its worker picks the farm's bushes and brings every single harvest straight back.</summary>
+public sealed class BerryFarm : GatheringFarm
 {
     public static readonly ItemType[] TakeTypes = { ItemType.Berry };
 
     /// <summary>The raw materials its worker harvests, in the order they are tried.</summary>
     public BerryBush[] berryBushes = System.Array.Empty<BerryBush>();
 
-    protected override void Start()
-    {
-        base.Start();
-        UpdateFacilityState();
-    }
+    public override ItemType Good => ItemType.Berry;
 
-    public override void CreateData() => CreateData(System.Array.Empty<ItemType>(), TakeTypes);
+    public override IReadOnlyList<RawMaterial> RawMaterials => berryBushes;
 
-    /// <summary>The chief never takes a farm's job.</summary>
-    public override void PlayerWork() => Tip.ShowTip(TipType.WrongJob);
-
-    /// <summary>Anyone but the farm's own worker takes the goods; the farm does not engage them.</summary>
-    public override void EnterTakeArea(int num, Character character)
-    {
-        // the farm's own worker unloads here at the end of a gathering trip, not through a take
-        if (character == worker) return;
-        TakeTransfer(num, character, engage: false);
-    }
+    /// <summary>One harvest is a load, however full the worker is.</summary>
+    protected override bool IsLoadComplete(Character w)
+        => w.carryItemList.Count >= 1 || w.carryItemList.Count >= maxItemCount;
 }

@@ -1,26 +1,24 @@
+using Emberfolk.Engine;
+
 namespace Emberfolk;
 
 /// <summary>A fishing port on the shore: its worker sails out after the fish all ports share and stacks the Fish.</summary>
-public sealed class FishingPort : Facility
+public sealed class FishingPort : GatheringFarm
 {
     public static readonly ItemType[] TakeTypes = { ItemType.Fish };
 
-    protected override void Start()
-    {
-        base.Start();
-        UpdateFacilityState();
-    }
+    public override ItemType Good => ItemType.Fish;
 
-    public override void CreateData() => CreateData(System.Array.Empty<ItemType>(), TakeTypes);
+    /// <summary>The facility manager's fish, shared by every port.</summary>
+    public override IReadOnlyList<RawMaterial> RawMaterials
+        => FacilityManager.Instance?.fishs ?? System.Array.Empty<RawMaterial>();
 
-    /// <summary>The chief never takes a farm's job.</summary>
-    public override void PlayerWork() => Tip.ShowTip(TipType.WrongJob);
+    /// <summary>Fish swim, so the worker follows the fish itself; the catch starts when it touches it.</summary>
+    protected override void GoTo(Character w, RawMaterial target) => w.MoveFollow(FollowPoint(target));
 
-    /// <summary>Anyone but the farm's own worker takes the goods; the farm does not engage them.</summary>
-    public override void EnterTakeArea(int num, Character character)
-    {
-        // the farm's own worker unloads here at the end of a gathering trip, not through a take
-        if (character == worker) return;
-        TakeTransfer(num, character, engage: false);
-    }
+    protected override bool IsHeadingFor(Character w, RawMaterial target) => w.isAiFollow && w.tarPoint == FollowPoint(target);
+
+    /// <summary>The swimming model of a fish (the fish's own object when it has none).</summary>
+    private static Transform FollowPoint(RawMaterial fish)
+        => fish.modelParent != null && !fish.modelParent.gameObject.IsDestroyed ? fish.modelParent : fish.transform;
 }

@@ -1,29 +1,14 @@
 namespace Emberfolk;
 
 /// <summary>A woodcutter's yard: its worker fells the farm's trees and stacks the Wood.</summary>
-public sealed class LoggingFarm : Facility
+public sealed class LoggingFarm : GatheringFarm
 {
     public static readonly ItemType[] TakeTypes = { ItemType.Wood };
 
     /// <summary>The raw materials its worker harvests, in the order they are tried.</summary>
     public Tree[] trees = System.Array.Empty<Tree>();
 
-    protected override void Start()
-    {
-        base.Start();
-        UpdateFacilityState();
-    }
+    public override ItemType Good => ItemType.Wood;
 
-    public override void CreateData() => CreateData(System.Array.Empty<ItemType>(), TakeTypes);
-
-    /// <summary>The chief never takes a farm's job.</summary>
-    public override void PlayerWork() => Tip.ShowTip(TipType.WrongJob);
-
-    /// <summary>Anyone but the farm's own worker takes the goods; the farm does not engage them.</summary>
-    public override void EnterTakeArea(int num, Character character)
-    {
-        // the farm's own worker unloads here at the end of a gathering trip, not through a take
-        if (character == worker) return;
-        TakeTransfer(num, character, engage: false);
-    }
+    public override IReadOnlyList<RawMaterial> RawMaterials => trees;
 }

@@ -237,7 +237,8 @@ public sealed class FigureAnimator : Component
 
     private void Advance(float dt, bool moving, bool holding, float speed)
     {
-        var sitting = isSitting;
+        // eating happens seated: the diner is placed on the stool, so the hips come down onto it
+        var sitting = isSitting || _current == FigureActivity.Eat;
         var step = dt / BlendTime;
         _walkW = Mathf.MoveTowards(_walkW, moving && !sitting ? 1f : 0f, step);
         _holdW = Mathf.MoveTowards(_holdW, holding ? 1f : 0f, step);
@@ -361,7 +362,9 @@ public sealed class FigureAnimator : Component
 
     private float SeatLift()
     {
-        if (_rig == null || _rig.boatResidentPoint == null) return 0f;
+        if (_rig == null) return 0f;
+        if (!isSitting) return 0.06f - _rig.bodyRestPosition.Y; // on a stool under the figure's feet
+        if (_rig.boatResidentPoint == null) return 0f;
         var seat = _rig.transform.InverseTransformPoint(_rig.boatResidentPoint.position);
         return seat.Y + 0.06f - _rig.bodyRestPosition.Y;
     }

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Emberfolk.Engine;
+
+namespace Emberfolk;
+
+/// <summary>
+/// The main-screen button of the ancestral statue: shown exactly while the village's first statue is built.
+/// It opens the statue panel; until that panel is in, it says so with a "not yet" tip.
+/// </summary>
+public sealed class StatueButton : Component
+{
+    public static StatueButton? Instance { get; private set; }
+
+    public Button? statueBtn;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start() => UpdateStatueBtn();
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>The first statue of the registry has been built.</summary>
+    public static bool IsStatueBuilt
+        => FacilityManager.Instance is { } m
+           && m.facilityDic.TryGetValue(FacilityType.AncestralStatue, out var statues)
+           && statues.Length > 0 && statues[0] != null && statues[0].facilityData.isBuild;
+
+    public void UpdateStatueBtn()
+    {
+        if (statueBtn != null && !statueBtn.IsDestroyed) statueBtn.gameObject.SetActive(IsStatueBuilt);
+    }
+
+    public void StatueBtnOnClick()
+    {
+        if (GlobalManager.curUIPanel != UIPanel.Main) return;
+        AudioManager.PlaySound(SoundType.Click);
+        ShowStatuePanel();
+    }
+
+    /// <summary>Opens the statue panel (the villagers' upgrades); it is not in the game yet.</summary>
+    public static void ShowStatuePanel() => Tip.ShowTip(TipType.NoYet);
+}
+
+/// <summary>Puts the statue button on the main screen, at the right edge below the facility buttons.</summary>
+public static class StatueButtonBuilder
+{
+    public static readonly Vector2 ButtonSize = new(150f, 150f);
+    /// <summary>Height of the button's centre above the screen's middle.</summary>
+    public const float ButtonY = -180f;
+    public const string CaptionTerm = "StrStatueBtn";
+
+    public static StatueButton Build(GameSceneContext ctx) => Build(ctx.mainCanvas);
+
+    public static StatueButton Build(Transform mainCanvas)
+    {
+        var holder = UI.Create(mainCanvas, "StatueButton");
+        var component = holder.gameObject.AddComponent<StatueButton>();
+
+        var button = UiKit.Button(holder.transform, "StatueBtn", ButtonSize, null, UiKit.ButtonStyle.Plain, null);
+        var rt = button.rectTransform;
+        rt.anchorMin = rt.anchorMax = new Vector2(1f, 0.5f);
+        rt.anchoredPosition = new Vector2(-30f - ButtonSize.X / 2f, ButtonY);
+        if (button.targetGraphic is Image img)
+        {
+            img.color = UiKit.Cream;
+            img.cornerRadius = 40f;
+            img.outlineColor = UiKit.Brown;
+            img.outlineWidth = 6f;
+        }
+        StatueIcon(button.transform);
+        var caption = UiKit.LocalizedLabel(button.transform, "Caption", CaptionTerm, 36f, new Vector2(220f, 50f), new Vector2(0f, -ButtonSize.Y / 2f - 30f));
+        caption.color = UiKit.TextLight;
+        caption.outlineColor = UiKit.TextDark;
+        caption.outlineWidth = 3f;
+        caption.bold = true;
+        caption.wrap = false;
+        button.onClick.AddListener(component.StatueBtnOnClick);
+        button.gameObject.SetActive(false);
+        component.statueBtn = button;
+        return component;
+    }
+
+    /// <summary>A little carved figure on a plinth, with a golden crown.</summary>
+    private static void StatueIcon(Transform button)
+    {
+        Shape(button, "Plinth", Color.Hex("#8C8C84"), new Vector2(86f, 22f), new Vector2(0f, -46f), 6f);
+        Shape(button, "Body", Color.Hex("#B4B2A8"), new Vector2(46f, 56f), new Vector2(0f, -8f), 14f);
+        Shape(button, "Head", Color.Hex("#B4B2A8"), new Vector2(36f, 36f), new Vector2(0f, 34f), 18f);
+        Shape(button, "Crown", Color.Hex("#F2C230"), new Vector2(40f, 12f), new Vector2(0f, 54f), 4f);
+    }
+
+    private static Image Shape(Transform parent, string name, Color color, Vector2 size, Vector2 position, float radius)
+    {
+        var img = UI.CreatePanel(parent, name, color, size, position);
+        img.cornerRadius = radius;
+        img.outlineColor = UiKit.Brown;
+        img.outlineWidth = 3f;
+        img.raycastTarget = false;
+        return img;
+    }
+}
