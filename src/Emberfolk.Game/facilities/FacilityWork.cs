@@ -236,25 +236,9 @@ public partial class Facility
     public void PutTransfer(int num, Character character)
     {
         character.facility = this;
-        var entries = facilityData.putItems;
-        if (num >= 0 && num < entries.Count)
+        if (num >= 0 && num < facilityData.putItems.Count)
         {
-            var type = entries.ElementAt(num).Key;
-            var moved = 0;
-            var carried = character.carryItemList;
-            for (var i = carried.Count - 1; i >= 0; i--)
-            {
-                var item = carried[i];
-                if (item.itemType != type) continue;
-                var count = entries[type];
-                if (count >= maxItemCount) break;
-                carried.RemoveAt(i);
-                if (num < putItemStack.Count) putItemStack[num].Push(item);
-                item.transform.SetParent(SpotOf(putPoints, num, count), true);
-                FlyItem(item);
-                entries[type] = count + 1;
-                moved++;
-            }
+            var moved = LayCarriedOnto(character, facilityData.putItems, putItemStack, putPoints, num);
             if (moved > 0)
             {
                 SaveData();
@@ -265,6 +249,31 @@ public partial class Facility
             }
         }
         character.NextStep();
+    }
+
+    /// <summary>
+    /// Flies every carried item of entry <paramref name="num"/>'s good, newest first, onto the entry's next spots
+    /// while it has room below the capacity; the count of items moved. The caller saves and re-stacks.
+    /// </summary>
+    protected int LayCarriedOnto(Character character, Dictionary<ItemType, int> entries, List<Stack<Item>> stacks, List<Transform[]> points, int num)
+    {
+        var type = entries.ElementAt(num).Key;
+        var moved = 0;
+        var carried = character.carryItemList;
+        for (var i = carried.Count - 1; i >= 0; i--)
+        {
+            var item = carried[i];
+            if (item.itemType != type) continue;
+            var count = entries[type];
+            if (count >= maxItemCount) break;
+            carried.RemoveAt(i);
+            if (num < stacks.Count) stacks[num].Push(item);
+            item.transform.SetParent(SpotOf(points, num, count), true);
+            FlyItem(item);
+            entries[type] = count + 1;
+            moved++;
+        }
+        return moved;
     }
 
     /// <summary>

@@ -193,21 +193,7 @@ public abstract class GatheringFarm : Facility
         if (num >= 0 && num < entries.Count)
         {
             var type = entries.ElementAt(num).Key;
-            var moved = 0;
-            var carried = character.carryItemList;
-            for (var i = carried.Count - 1; i >= 0; i--)
-            {
-                var item = carried[i];
-                if (item.itemType != type) continue;
-                var count = entries[type];
-                if (count >= maxItemCount) break;
-                carried.RemoveAt(i);
-                if (num < takeItemStack.Count) takeItemStack[num].Push(item);
-                item.transform.SetParent(SpotOf(takePoints, num, count), true);
-                FlyItem(item);
-                entries[type] = count + 1;
-                moved++;
-            }
+            var moved = LayCarriedOnto(character, entries, takeItemStack, takePoints, num);
             if (moved > 0)
             {
                 SaveData();
