@@ -108,7 +108,7 @@ public class Character : Component
     public virtual void SaveData() => SaveRecords.Write(characterId, characterData);
 
     /// <summary>A name from the free pool of that gender; the pools belong to the resident manager, none yet.</summary>
-    private static string TakeFreeName(Gender gender) => string.Empty;
+    private static string TakeFreeName(Gender gender) => CharacterManager.TakeResidentName(gender);
 
     // ---- hooks ----------------------------------------------------------------------------------
 

@@ -77,21 +77,7 @@ public static class PlayerBuilder
         ui.character = player;
         ui.followOffset = new Vector3(0f, height, 0f);
 
-        var bubble = UI.CreatePanel(rt.transform, "DialogueBox", UiKit.Cream, new Vector2(420, 150), new Vector2(0, 120));
-        bubble.cornerRadius = UiKit.Radius;
-        bubble.outlineColor = UiKit.Brown;
-        bubble.outlineWidth = 5f;
-        bubble.raycastTarget = false;
-        var tail = UI.CreatePanel(bubble.transform, "Tail", UiKit.Cream, new Vector2(36, 36), new Vector2(0, -78));
-        tail.transform.localRotation = Mathf.Euler(0, 0, 45);
-        tail.raycastTarget = false;
-        var text = UiKit.Label(bubble.transform, "Text", "", 44f, new Vector2(390, 130));
-        text.rectTransform.Stretch();
-        text.raycastTarget = false;
-        text.wrap = true;
-        ui.dialogText = text.gameObject.AddComponent<LocalizedText>();
-        ui.dialogueBox = bubble.transform;
-        bubble.transform.localScale = Vector3.Zero;
+        CharacterUI.BuildSpeechBubble(rt.transform, ui, 120, 44f);
 
         var full = UI.CreatePanel(rt.transform, "FullCapacityImg", Color.Hex("#D9534F"), new Vector2(170, 70), new Vector2(0, -20));
         full.cornerRadius = 35f;

@@ -197,7 +197,7 @@ public sealed class PlayerController : Character
                 (touched.GetComponent<Item>() ?? touched.GetComponentInParent<Item>())?.Pick(this);
                 break;
             case "ResidentEvent":
-                // resident events are handled by the resident manager once it exists
+                CharacterManager.Instance?.TouchResidentEvent(touched);
                 break;
             case "Prop":
                 // the pick-up opens its panel and pauses its timeout once power-ups exist

@@ -26,6 +26,8 @@ public static class CharacterManagerBuilder
     public const float PointRadius = 1.4f, CharmRadius = 1f;
     /// <summary>Marks float this high over the point or the stranger's feet.</summary>
     public const float ExclamationLift = 2.6f, QuestionLift = 2.5f;
+    /// <summary>Where the tap hint sits on the main screen (from the centre, in canvas units).</summary>
+    public static readonly Vector2 ClickTipPosition = new(0f, 540f);
     /// <summary>Buoys in each row from a rescue point towards the shore.</summary>
     public const int BuoysPerGuide = 4;
 
@@ -61,6 +63,8 @@ public static class CharacterManagerBuilder
         manager.residentEventBtn = BuildEventButton(mainCanvas, manager);
         manager.clickTip = NoviceBuilder.BuildClickTip(mainCanvas);
         manager.clickTip.name = ClickTipName;
+        // high on the screen, clear of the buttons at the bottom and of the chief's bubble
+        if (manager.clickTip.GetComponent<RectTransform>() is { } tipRt) tipRt.anchoredPosition = ClickTipPosition;
         manager.clickTip.SetActive(false);
         BuildRecruitPanel(mainCanvas, manager);
 
@@ -177,12 +181,12 @@ public static class CharacterManagerBuilder
         ui.resident = resident;
         ui.followOffset = new Vector3(0f, 1.6f + Resident.PANEL_LIFT, 0f);
 
-        var name = UiKit.WorldText(rt.transform, "NameText", "", 38f, new Vector2(380, 56), new Vector2(0, -20));
+        var name = UiKit.WorldText(rt.transform, "NameText", "", 52f, new Vector2(380, 64), new Vector2(0, -24));
         name.raycastTarget = false;
         name.wrap = false;
         ui.nameText = name.gameObject.AddComponent<LocalizedText>();
 
-        var slider = UI.CreateSlider(rt.transform, "SatietySlider", new Vector2(200, 26), new Vector2(0, 22));
+        var slider = UI.CreateSlider(rt.transform, "SatietySlider", new Vector2(200, 26), new Vector2(0, 26));
         slider.interactable = false;
         if (slider.GetComponent<Image>() is { } track) { track.color = UiKit.TextDark.WithAlpha(0.8f); track.cornerRadius = 13f; track.raycastTarget = false; }
         if (slider.fillRect?.GetComponent<Image>() is { } fill) { fill.color = ModelPalette.FoodGreen; fill.cornerRadius = 13f; }
@@ -191,21 +195,7 @@ public static class CharacterManagerBuilder
         slider.gameObject.SetActive(false);
         ui.satietySlider = slider;
 
-        var bubble = UI.CreatePanel(rt.transform, "DialogueBox", UiKit.Cream, new Vector2(420, 150), new Vector2(0, 140));
-        bubble.cornerRadius = UiKit.Radius;
-        bubble.outlineColor = UiKit.Brown;
-        bubble.outlineWidth = 5f;
-        bubble.raycastTarget = false;
-        var tail = UI.CreatePanel(bubble.transform, "Tail", UiKit.Cream, new Vector2(36, 36), new Vector2(0, -78));
-        tail.transform.localRotation = Mathf.Euler(0, 0, 45);
-        tail.raycastTarget = false;
-        var text = UiKit.Label(bubble.transform, "Text", "", 42f, new Vector2(390, 130));
-        text.rectTransform.Stretch();
-        text.raycastTarget = false;
-        text.wrap = true;
-        ui.dialogText = text.gameObject.AddComponent<LocalizedText>();
-        ui.dialogueBox = bubble.transform;
-        bubble.transform.localScale = Vector3.Zero;
+        CharacterUI.BuildSpeechBubble(rt.transform, ui, 140, 42f);
         rt.gameObject.SetActive(true);
     }
 

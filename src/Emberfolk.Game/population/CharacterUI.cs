@@ -84,4 +84,24 @@ public class CharacterUI : Component
     }
 
     protected override void OnDestroy() => dialogueTween?.Kill();
+
+    /// <summary>Builds the speech bubble (hidden, scale 0) above a panel and wires it to <paramref name="ui"/>.</summary>
+    public static void BuildSpeechBubble(Transform panel, CharacterUI ui, float height, float fontSize)
+    {
+        var bubble = UI.CreatePanel(panel, "DialogueBox", UiKit.Cream, new Vector2(420, 150), new Vector2(0, height));
+        bubble.cornerRadius = UiKit.Radius;
+        bubble.outlineColor = UiKit.Brown;
+        bubble.outlineWidth = 5f;
+        bubble.raycastTarget = false;
+        var tail = UI.CreatePanel(bubble.transform, "Tail", UiKit.Cream, new Vector2(36, 36), new Vector2(0, -78));
+        tail.transform.localRotation = Mathf.Euler(0, 0, 45);
+        tail.raycastTarget = false;
+        var text = UiKit.Label(bubble.transform, "Text", "", fontSize, new Vector2(390, 130));
+        text.rectTransform.Stretch();
+        text.raycastTarget = false;
+        text.wrap = true;
+        ui.dialogText = text.gameObject.AddComponent<LocalizedText>();
+        ui.dialogueBox = bubble.transform;
+        bubble.transform.localScale = Vector3.Zero;
+    }
 }

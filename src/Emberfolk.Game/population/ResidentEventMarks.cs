@@ -46,11 +46,12 @@ public static class ResidentEventModels
     public static Model ExclamationMark()
     {
         var m = new Model("ExclamationMark");
+        // the rims are wider but flatter than the gold, so they show round the edge from any side as the mark turns
         m.Add(PrimitiveShape.Capsule, new Vector3(0f, 0.78f, 0f), new Vector3(0.34f, 0.8f, 0.34f), MarkGold, segments: 8);
-        m.Add(PrimitiveShape.Capsule, new Vector3(0f, 0.78f, -0.05f), new Vector3(0.42f, 0.88f, 0.3f), MarkEdge, segments: 8);
+        m.Add(PrimitiveShape.Capsule, new Vector3(0f, 0.78f, 0f), new Vector3(0.44f, 0.9f, 0.2f), MarkEdge, segments: 8);
         m.Add(PrimitiveShape.Sphere, new Vector3(0f, 0.16f, 0f), new Vector3(0.32f), MarkGold, segments: 6);
-        m.Add(PrimitiveShape.Sphere, new Vector3(0f, 0.16f, -0.05f), new Vector3(0.4f, 0.4f, 0.3f), MarkEdge, segments: 6);
-        return m;
+        m.Add(PrimitiveShape.Sphere, new Vector3(0f, 0.16f, 0f), new Vector3(0.42f, 0.42f, 0.2f), MarkEdge, segments: 6);
+        return ModelKit.ScaleAndTurn(m, 1.25f, 0f);
     }
 
     /// <summary>A white "?" (tinted while the search goes on): a hook of short bars round an arc, a stem and a dot.</summary>
@@ -76,7 +77,7 @@ public static class ResidentEventModels
         }
         m.Add(PrimitiveShape.Box, new Vector3(0f, 0.6f, 0f), new Vector3(0.16f, 0.26f, 0.16f), Color.white);
         m.Add(PrimitiveShape.Sphere, new Vector3(0f, 0.28f, 0f), new Vector3(0.22f), Color.white, segments: 6);
-        return m;
+        return ModelKit.ScaleAndTurn(m, 1.5f, 0f);
     }
 
     /// <summary>A dashed gold circle on the ground, with foam flecks when it lies on water.</summary>

@@ -91,7 +91,7 @@ public sealed partial class CharacterManager
     /// </summary>
     public void DelayGenerateResidentEvent()
     {
-        if (!MainManager.isGameStart || isGenerateResidentEvent || idleWorkFacilitys.Count == 0) return;
+        if (!MainManager.isGameStart || isGenerateResidentEvent || idleWorkFacilitys.Count == 0 || !IsLiveHere()) return;
         isGenerateResidentEvent = true;
         eventDelay = Tweens.Delay(Engine.Random.Range(EVENT_MIN_DELAY, EVENT_MAX_DELAY), Clock.Game, GenerateResidentEvent);
     }
@@ -486,6 +486,8 @@ public sealed partial class CharacterManager
         recruitPanel.SetActive(true);
         GlobalManager.curUIPanel = UIPanel.Recruit;
         var t = recruitPanel.transform;
+        // over every other widget of the main screen, whatever was built after it
+        t.SetAsLastSibling();
         Tweens.Kill(t);
         t.localScale = Vector3.Zero;
         t.TweenScale(Config.UIScale_L, Config.UI_ANI_DUR, Clock.Real);
