@@ -12,11 +12,14 @@ public sealed class Showcase : Component
     public const string Carrying = "carrying";
     public const string Village = "village";
     public const string Upgrade = "upgrade";
+    public const string Residents = "residents";
+    public const string Dining = "dining";
+    public const string Logger = "logger";
 
     public string setup = "";
 
     /// <summary>Names the host may pass.</summary>
-    public static readonly string[] Names = { Carrying, Village, Upgrade };
+    public static readonly string[] Names = { Carrying, Village, Upgrade, Residents, Dining, Logger };
 
     /// <summary>Before boot: a showcase skips the first-game script.</summary>
     public static void PrepareSave(string name)
@@ -34,6 +37,9 @@ public sealed class Showcase : Component
             case Carrying: ArrangeCarrying(); break;
             case Village: ArrangeVillage(openPanel: false); break;
             case Upgrade: ArrangeVillage(openPanel: true); break;
+            case Residents: ArrangeResidents(new Vector3(1f, 0f, -2f)); break;
+            case Dining: ArrangeResidents(new Vector3(-22f, 0f, -30f)); break;
+            case Logger: ArrangeResidents(new Vector3(-19f, 0f, -41f)); break;
             default: Debug.Log($"Showcase: no arranged moment called \"{setup}\" (try {string.Join(", ", Names)})"); break;
         }
     }
@@ -58,6 +64,67 @@ public sealed class Showcase : Component
         // pulled back so the first buildings and the next sites are in view
         if (!openPanel && MainManager.Instance?.mainFollowCamera is { } follow) follow.fieldOfView = 62f;
         if (openPanel) Tweens.Delay(1f, Clock.Real, () => manager.ShowFacilityUpgradePanel(machine));
+    }
+
+    /// <summary>
+    /// A village that has grown a while: the workshop chain up to the first logging farm, three villagers at
+    /// work (a logger, a bowl carver, a grill cook) and a hungry one walking to the dining seat.
+    /// </summary>
+    private static void ArrangeResidents(Vector3 chiefAt)
+    {
+        var player = PlayerController.Instance;
+        var manager = FacilityManager.Instance;
+        var people = CharacterManager.Instance;
+        if (player == null || manager == null || people == null) return;
+        var chain = new[]
+        {
+            (FacilityType.House, 0), (FacilityType.Kitchen, 0), (FacilityType.AncestralStatue, 0), (FacilityType.TradingPost, 0),
+            (FacilityType.DiningArea, 0), (FacilityType.House, 1), (FacilityType.House, 2), (FacilityType.StoneBowlMachine, 0),
+            (FacilityType.StoneSpearMachine, 0), (FacilityType.CampfireFishGrill, 0), (FacilityType.StoneMillJuicer, 0), (FacilityType.LoggingFarm, 0),
+        };
+        foreach (var (kind, index) in chain)
+            if (manager.facilityDic.TryGetValue(kind, out var list) && index < list.Length) BuildAsPaid(list[index]);
+        AssetManager.FoodChange(60);
+
+        Facility? Job(FacilityType kind) => manager.facilityDic.TryGetValue(kind, out var l) && l.Length > 0 ? l[0] : null;
+        var jobs = new[] { Job(FacilityType.LoggingFarm), Job(FacilityType.StoneBowlMachine), Job(FacilityType.CampfireFishGrill), Job(FacilityType.StoneBowlMachine) };
+        for (var i = 0; i < jobs.Length; i++)
+        {
+            var job = jobs[i];
+            if (job == null) continue;
+            var resident = people.CreateResident(people.GetResidentNum, job.transform.position + new Vector3(-3f + i, 0f, -4f));
+            if (resident == null) continue;
+            people.AdmitResident(resident);
+            people.idleWorkFacilitys.Remove(job);
+            if (i == 3)
+            {
+                // the fourth one has no post free: hungry, it heads for the dining seat
+                resident.characterData.satiety = 1;
+                resident.SaveData();
+                manager.GoDiningArea(resident);
+                continue;
+            }
+            job.AssignWorker(resident);
+            resident.SaveData();
+            if (job.workArea != null) resident.Move(job.workArea);
+        }
+        people.UpdateResidentText();
+
+        // stone and fish for the two workshops, so their workers have something to make
+        foreach (var (kind, good, count) in new[] { (FacilityType.StoneBowlMachine, ItemType.Stone, 6), (FacilityType.CampfireFishGrill, ItemType.Wood, 4), (FacilityType.CampfireFishGrill, ItemType.Fish, 4) })
+        {
+            var machine = Job(kind);
+            if (machine == null) continue;
+            for (var i = 0; i < count; i++) player.GetBackItem(ItemTemplates.Take(good));
+            player.OrganizeItem();
+            var entry = machine.facilityData.putItems.Keys.ToList().IndexOf(good);
+            if (entry >= 0) machine.EnterPutArea(entry, player);
+            player.facility = null;
+        }
+        player.ClearCarryItem();
+        player.transform.position = chiefAt;
+        player.transform.rotation = Mathf.Euler(0, 180, 0);
+        if (MainManager.Instance?.mainFollowCamera is { } follow) follow.fieldOfView = 60f;
     }
 
     /// <summary>Builds a facility the way a finished build payment does.</summary>

@@ -57,6 +57,7 @@ public static class StatueButtonBuilder
     public static StatueButton Build(Transform mainCanvas)
     {
         var holder = UI.Create(mainCanvas, "StatueButton");
+        holder.Stretch(); // the button anchors to the screen's right edge through it
         var component = holder.gameObject.AddComponent<StatueButton>();
 
         var button = UiKit.Button(holder.transform, "StatueBtn", ButtonSize, null, UiKit.ButtonStyle.Plain, null);
