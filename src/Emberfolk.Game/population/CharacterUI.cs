@@ -88,7 +88,7 @@ public class CharacterUI : Component
     /// <summary>Builds the speech bubble (hidden, scale 0) above a panel and wires it to <paramref name="ui"/>.</summary>
     public static void BuildSpeechBubble(Transform panel, CharacterUI ui, float height, float fontSize)
     {
-        var bubble = UI.CreatePanel(panel, "DialogueBox", UiKit.Cream, new Vector2(420, 150), new Vector2(0, height));
+        var bubble = UI.CreatePanel(panel, "DialogueBox", UiKit.Cream, new Vector2(470, 150), new Vector2(0, height));
         bubble.cornerRadius = UiKit.Radius;
         bubble.outlineColor = UiKit.Brown;
         bubble.outlineWidth = 5f;
@@ -96,8 +96,11 @@ public class CharacterUI : Component
         var tail = UI.CreatePanel(bubble.transform, "Tail", UiKit.Cream, new Vector2(36, 36), new Vector2(0, -78));
         tail.transform.localRotation = Mathf.Euler(0, 0, 45);
         tail.raycastTarget = false;
-        var text = UiKit.Label(bubble.transform, "Text", "", fontSize, new Vector2(390, 130));
+        var text = UiKit.Label(bubble.transform, "Text", "", fontSize, new Vector2(420, 130));
         text.rectTransform.Stretch();
+        // keep the words off the bubble's rounded edge
+        text.rectTransform.offsetMin = new Vector2(26f, 12f);
+        text.rectTransform.offsetMax = new Vector2(-26f, -12f);
         text.raycastTarget = false;
         text.wrap = true;
         ui.dialogText = text.gameObject.AddComponent<LocalizedText>();
