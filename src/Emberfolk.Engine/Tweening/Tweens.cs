@@ -17,19 +17,19 @@ public static class Tweens
     public static Tween Value(float from, float to, float duration, Clock clock, Action<float> onUpdate)
     {
         ArgumentNullException.ThrowIfNull(onUpdate);
-        return System.Add(new FloatTween(null, from, to, onUpdate, duration, clock));
+        return System.Add(new ValueTween<float, FloatValue>(null, from, to, onUpdate, duration, clock));
     }
 
     public static Tween Value(Vector3 from, Vector3 to, float duration, Clock clock, Action<Vector3> onUpdate)
     {
         ArgumentNullException.ThrowIfNull(onUpdate);
-        return System.Add(new Vector3Tween(null, from, to, onUpdate, duration, clock));
+        return System.Add(new ValueTween<Vector3, Vector3Value>(null, from, to, onUpdate, duration, clock));
     }
 
     public static Tween Value(Color from, Color to, float duration, Clock clock, Action<Color> onUpdate)
     {
         ArgumentNullException.ThrowIfNull(onUpdate);
-        return System.Add(new ColorTween(null, from, to, onUpdate, duration, clock));
+        return System.Add(new ValueTween<Color, ColorValue>(null, from, to, onUpdate, duration, clock));
     }
 
     /// <summary>Tweens a value from what <paramref name="getter"/> returns when the tween starts (after its delay) to <paramref name="end"/>.</summary>
@@ -37,21 +37,21 @@ public static class Tweens
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
-        return System.Add(new FloatTween(getter, 0f, end, setter, duration, clock));
+        return System.Add(new ValueTween<float, FloatValue>(getter, 0f, end, setter, duration, clock));
     }
 
     public static Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration, Clock clock)
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
-        return System.Add(new Vector3Tween(getter, Vector3.Zero, end, setter, duration, clock));
+        return System.Add(new ValueTween<Vector3, Vector3Value>(getter, Vector3.Zero, end, setter, duration, clock));
     }
 
     public static Tween To(Func<Color> getter, Action<Color> setter, Color end, float duration, Clock clock)
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
-        return System.Add(new ColorTween(getter, Color.clear, end, setter, duration, clock));
+        return System.Add(new ValueTween<Color, ColorValue>(getter, Color.clear, end, setter, duration, clock));
     }
 
     /// <summary>An empty sequence on <paramref name="clock"/>; fill it before the next update.</summary>

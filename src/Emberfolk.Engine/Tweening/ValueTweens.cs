@@ -11,73 +11,40 @@ internal static class TweenMath
         => new(Mix(a.r, b.r, e), Mix(a.g, b.g, e), Mix(a.b, b.b, e), Mix(a.a, b.a, e));
 }
 
-/// <summary>A float from a fixed start or read through a getter, pushed to a setter.</summary>
-internal sealed class FloatTween : Tween
+/// <summary>The arithmetic a value tween needs: a sum (relative ends) and a blend (also past the ends, for incremental loops).</summary>
+internal interface ITweenValue<T>
 {
-    private readonly Func<float>? _getter;
-    private readonly Action<float> _setter;
-    private readonly float _from, _to;
-    private float _start, _end;
-
-    public FloatTween(Func<float>? getter, float from, float to, Action<float> setter, float duration, Clock clock) : base(duration, clock)
-    {
-        _getter = getter;
-        _from = from;
-        _to = to;
-        _setter = setter;
-    }
-
-    internal override void Capture()
-    {
-        _start = _getter != null ? _getter() : _from;
-        _end = relative ? _start + _to : _to;
-    }
-
-    internal override void ApplyAt(float eased, int increments, bool fire)
-    {
-        if (increments == 0) { _setter(TweenMath.Mix(_start, _end, eased)); return; }
-        var change = _end - _start;
-        _setter(TweenMath.Mix(_start + change * increments, _start + change * (increments + 1), eased));
-    }
+    static abstract T Add(T a, T b);
+    static abstract T Mix(T a, T b, float e);
 }
 
-internal sealed class Vector3Tween : Tween
+internal readonly struct FloatValue : ITweenValue<float>
 {
-    private readonly Func<Vector3>? _getter;
-    private readonly Action<Vector3> _setter;
-    private readonly Vector3 _from, _to;
-    private Vector3 _start, _end;
-
-    public Vector3Tween(Func<Vector3>? getter, Vector3 from, Vector3 to, Action<Vector3> setter, float duration, Clock clock) : base(duration, clock)
-    {
-        _getter = getter;
-        _from = from;
-        _to = to;
-        _setter = setter;
-    }
-
-    internal override void Capture()
-    {
-        _start = _getter != null ? _getter() : _from;
-        _end = relative ? _start + _to : _to;
-    }
-
-    internal override void ApplyAt(float eased, int increments, bool fire)
-    {
-        if (increments == 0) { _setter(TweenMath.Mix(_start, _end, eased)); return; }
-        var change = _end - _start;
-        _setter(TweenMath.Mix(_start + change * increments, _start + change * (increments + 1), eased));
-    }
+    public static float Add(float a, float b) => a + b;
+    public static float Mix(float a, float b, float e) => TweenMath.Mix(a, b, e);
 }
 
-internal sealed class ColorTween : Tween
+internal readonly struct Vector3Value : ITweenValue<Vector3>
 {
-    private readonly Func<Color>? _getter;
-    private readonly Action<Color> _setter;
-    private readonly Color _from, _to;
-    private Color _start, _end;
+    public static Vector3 Add(Vector3 a, Vector3 b) => a + b;
+    public static Vector3 Mix(Vector3 a, Vector3 b, float e) => TweenMath.Mix(a, b, e);
+}
 
-    public ColorTween(Func<Color>? getter, Color from, Color to, Action<Color> setter, float duration, Clock clock) : base(duration, clock)
+internal readonly struct ColorValue : ITweenValue<Color>
+{
+    public static Color Add(Color a, Color b) => new(a.r + b.r, a.g + b.g, a.b + b.b, a.a + b.a);
+    public static Color Mix(Color a, Color b, float e) => TweenMath.Mix(a, b, e);
+}
+
+/// <summary>A value from a fixed start or read through a getter, pushed to a setter.</summary>
+internal sealed class ValueTween<T, TOps> : Tween where TOps : ITweenValue<T>
+{
+    private readonly Func<T>? _getter;
+    private readonly Action<T> _setter;
+    private readonly T _from, _to;
+    private T _start = default!, _end = default!;
+
+    public ValueTween(Func<T>? getter, T from, T to, Action<T> setter, float duration, Clock clock) : base(duration, clock)
     {
         _getter = getter;
         _from = from;
@@ -88,16 +55,14 @@ internal sealed class ColorTween : Tween
     internal override void Capture()
     {
         _start = _getter != null ? _getter() : _from;
-        _end = relative ? new Color(_start.r + _to.r, _start.g + _to.g, _start.b + _to.b, _start.a + _to.a) : _to;
+        _end = relative ? TOps.Add(_start, _to) : _to;
     }
 
     internal override void ApplyAt(float eased, int increments, bool fire)
     {
-        if (increments == 0) { _setter(TweenMath.Mix(_start, _end, eased)); return; }
-        Color At(float k) => new(
-            _start.r + (_end.r - _start.r) * k, _start.g + (_end.g - _start.g) * k,
-            _start.b + (_end.b - _start.b) * k, _start.a + (_end.a - _start.a) * k);
-        _setter(TweenMath.Mix(At(increments), At(increments + 1), eased));
+        if (increments == 0) { _setter(TOps.Mix(_start, _end, eased)); return; }
+        // an incremental loop carries on from where the last one ended
+        _setter(TOps.Mix(TOps.Mix(_start, _end, increments), TOps.Mix(_start, _end, increments + 1), eased));
     }
 }
 
