@@ -36,37 +36,13 @@ public static class ResourceBuilder
         var root = new GameObject("Resources");
         if (parent != null) root.transform.SetParent(parent, false);
 
-        var trees = Group(root.transform, "Trees");
-        for (var g = 0; g < layout.trees.Count; g++)
+        Place(root.transform, island, "Trees", layout.trees, 11, (group, at, spot, seed) =>
         {
-            var group = Group(trees, NameOf(layout.trees[g], "Trees", g));
-            var spots = layout.trees[g].spots;
-            for (var i = 0; i < spots.Count; i++)
-            {
-                if (!TryPoint(spots[i], island, out var at)) continue;
-                var seed = SeedOf(spots[i], g, i, 11);
-                var style = Enum.TryParse<TreeStyle>(spots[i].style, true, out var s) ? s : TreeModels.StyleFor(seed);
-                BuildTree(group, at, style, seed).name = "Tree" + i;
-            }
-        }
-
-        var mines = Group(root.transform, "StoneMines");
-        for (var g = 0; g < layout.stoneMines.Count; g++)
-        {
-            var group = Group(mines, NameOf(layout.stoneMines[g], "StoneMines", g));
-            var spots = layout.stoneMines[g].spots;
-            for (var i = 0; i < spots.Count; i++)
-                if (TryPoint(spots[i], island, out var at)) BuildStoneMine(group, at, SeedOf(spots[i], g, i, 23)).name = "StoneMine" + i;
-        }
-
-        var bushes = Group(root.transform, "BerryBushes");
-        for (var g = 0; g < layout.berryBushes.Count; g++)
-        {
-            var group = Group(bushes, NameOf(layout.berryBushes[g], "BerryBushes", g));
-            var spots = layout.berryBushes[g].spots;
-            for (var i = 0; i < spots.Count; i++)
-                if (TryPoint(spots[i], island, out var at)) BuildBerryBush(group, at, SeedOf(spots[i], g, i, 37)).name = "BerryBush" + i;
-        }
+            var style = Enum.TryParse<TreeStyle>(spot.style, true, out var s) ? s : TreeModels.StyleFor(seed);
+            return BuildTree(group, at, style, seed).gameObject;
+        }, "Tree");
+        Place(root.transform, island, "StoneMines", layout.stoneMines, 23, (group, at, _, seed) => BuildStoneMine(group, at, seed).gameObject, "StoneMine");
+        Place(root.transform, island, "BerryBushes", layout.berryBushes, 37, (group, at, _, seed) => BuildBerryBush(group, at, seed).gameObject, "BerryBush");
 
         var sea = Group(root.transform, "Fish");
         for (var i = 0; i < layout.fish.Count; i++)
@@ -77,6 +53,20 @@ public static class ResourceBuilder
             BuildFish(sea, new Vector3(p[0], island.seaLevel, p[1]), island.seaLevel - FISH_DEPTH, radius).name = "Fish" + i;
         }
         return root;
+    }
+
+    /// <summary>Builds every spot of every group of one kind under a folder of that kind, naming them in order.</summary>
+    private static void Place(Transform root, IslandMap island, string kind, List<ResourceGroup> groups, int salt,
+        Func<Transform, Vector3, ResourceSpot, int, GameObject> build, string itemName)
+    {
+        var folder = Group(root, kind);
+        for (var g = 0; g < groups.Count; g++)
+        {
+            var group = Group(folder, NameOf(groups[g], kind, g));
+            var spots = groups[g].spots;
+            for (var i = 0; i < spots.Count; i++)
+                if (TryPoint(spots[i], island, out var at)) build(group, at, spots[i], SeedOf(spots[i], g, i, salt)).name = itemName + i;
+        }
     }
 
     /// <summary>Every fish below a built resource root (the fish the fishing ports share).</summary>
