@@ -148,12 +148,19 @@ public static class FacilityPanelsBuilder
         Hide(panel.gameObject);
     }
 
-    private static FacilityGrid ListRow(Transform content, int index)
+    /// <summary>The rounded, outlined plate of one list row.</summary>
+    private static Image RowPlate(Transform content, string name, float height)
     {
-        var plate = UI.CreatePanel(content, "FacilityGrid" + index, RowColor, new Vector2(100f, ROW_HEIGHT));
+        var plate = UI.CreatePanel(content, name, RowColor, new Vector2(100f, height));
         plate.cornerRadius = 20f;
         plate.outlineColor = UiKit.Brown;
         plate.outlineWidth = 4f;
+        return plate;
+    }
+
+    private static FacilityGrid ListRow(Transform content, int index)
+    {
+        var plate = RowPlate(content, "FacilityGrid" + index, ROW_HEIGHT);
         var button = plate.gameObject.AddComponent<Button>();
         button.colors = button.colors with { disabledColor = UiKit.Disabled };
         var grid = plate.gameObject.AddComponent<FacilityGrid>();
@@ -360,10 +367,7 @@ public static class FacilityPanelsBuilder
 
     private static FacilityStatisticsGrid StatisticsRow(Transform content, int index)
     {
-        var plate = UI.CreatePanel(content, "FacilityStatisticsGrid" + index, RowColor, new Vector2(100f, STATISTICS_ROW_HEIGHT));
-        plate.cornerRadius = 20f;
-        plate.outlineColor = UiKit.Brown;
-        plate.outlineWidth = 4f;
+        var plate = RowPlate(content, "FacilityStatisticsGrid" + index, STATISTICS_ROW_HEIGHT);
         plate.raycastTarget = false;
         var grid = plate.gameObject.AddComponent<FacilityStatisticsGrid>();
 
