@@ -16,6 +16,8 @@ public static class SaveKeys
     public const string ShellCoin = "shellCoin";
     /// <summary>Scene, float, after a tower's facility id (see <see cref="HurtHealth"/>): damage the tower has taken; missing means 0.</summary>
     public const string HurtHealthSuffix = "HurtHealth";
+    /// <summary>Scene, text, after a facility id (see <see cref="WorkCycle"/>): JSON map of the goods a work cycle under way took; missing means none runs.</summary>
+    public const string WorkCycleSuffix = "WorkCycle";
     /// <summary>Scene, text: JSON array of the trading post's five OrderData slots; missing means fresh orders.</summary>
     public const string OrderDatas = "orderDatas";
     /// <summary>Scene, text: JSON array of the recruited residents' numbers; missing means none.</summary>
@@ -49,4 +51,7 @@ public static class SaveKeys
 
     /// <summary>Scene, float: the key of a tower's damage taken ("Tower1HurtHealth").</summary>
     public static string HurtHealth(string facilityId) => facilityId + HurtHealthSuffix;
+
+    /// <summary>Scene, text: the key of a facility's work cycle under way ("StoneBowlMachine0WorkCycle").</summary>
+    public static string WorkCycle(string facilityId) => facilityId + WorkCycleSuffix;
 }

@@ -27,6 +27,12 @@ public partial class Facility
 
     private void SendToEat(Character c) => WorkerHungry?.Invoke(c);
 
+    /// <summary>A cycle has taken its inputs and its completion has not fired yet; only one runs at a time.</summary>
+    private bool isCycleRunning;
+
+    /// <summary>The store key of the cycle under way: what it took, kept until its product lands.</summary>
+    private string CycleKey => SaveKeys.WorkCycle(facilityId);
+
     // ---- the job ----------------------------------------------------------------------------------
 
     /// <summary>Binds a worker; false when the job is taken.</summary>
@@ -93,6 +99,12 @@ public partial class Facility
             StopWorkAni();
             return;
         }
+        if (isCycleRunning)
+        {
+            // the worker is back at a cycle still under way: its completion goes on with the next one
+            isWorking = true;
+            return;
+        }
         foreach (var count in facilityData.putItems.Values)
             if (count <= 0)
             {
@@ -108,15 +120,20 @@ public partial class Facility
         if (IsResident(worker)) worker!.CostSatiety(FacilityManager.facilityWorkSatietyDic.GetValueOrDefault(facilityType, 1));
         isWorking = true;
 
+        var taken = new Dictionary<ItemType, int>();
         var e = 0;
         foreach (var type in facilityData.putItems.Keys.ToList())
         {
             if (e < putItemStack.Count && putItemStack[e].Count > 0) ReturnToPool(putItemStack[e].Pop());
             facilityData.putItems[type]--;
+            taken[type] = 1;
             e++;
         }
         UpdatePutArea();
         SaveData();
+        // saved in the same frame as the record, so a game stopped mid-cycle can settle it at the next start
+        SaveRecords.Write(CycleKey, taken);
+        isCycleRunning = true;
         // the cycle runs on while the game is paused, and nothing cancels it
         Tweens.Delay(workDur, Clock.Real, CompleteWork);
     }
@@ -125,18 +142,11 @@ public partial class Facility
     private void CompleteWork()
     {
         if (IsDestroyed || gameObject.IsDestroyed) return;
-        var e = 0;
-        foreach (var type in facilityData.takeItems.Keys.ToList())
-        {
-            var count = facilityData.takeItems[type];
-            var item = ItemTemplates.Take(type);
-            LayOnSpot(item, SpotOf(takePoints, e, count));
-            facilityData.takeItems[type] = count + 1;
-            if (e < takeItemStack.Count) takeItemStack[e].Push(item);
-            e++;
-        }
+        isCycleRunning = false;
+        LayProducts();
         UpdateTakeArea();
         SaveData();
+        SceneData.DeleteKey(CycleKey);
 
         var w = worker;
         if (w == null) return;
@@ -148,6 +158,54 @@ public partial class Facility
             return;
         }
         Work();
+    }
+
+    /// <summary>One item of every output onto its next spot, with no flight.</summary>
+    private void LayProducts()
+    {
+        var e = 0;
+        foreach (var type in facilityData.takeItems.Keys.ToList())
+        {
+            var count = facilityData.takeItems[type];
+            var item = ItemTemplates.Take(type);
+            LayOnSpot(item, SpotOf(takePoints, e, count));
+            facilityData.takeItems[type] = count + 1;
+            if (e < takeItemStack.Count) takeItemStack[e].Push(item);
+            e++;
+        }
+    }
+
+    /// <summary>
+    /// A cycle the last game stopped before it finished: its product lands on the output now, or, when an
+    /// output has no room left, what it took goes back onto the inputs. Runs once the stacks are rebuilt.
+    /// </summary>
+    protected void SettleStoppedCycle()
+    {
+        if (!SceneData.HasKey(CycleKey)) return;
+        var taken = SaveRecords.Read(CycleKey, () => new Dictionary<ItemType, int>()) ?? new Dictionary<ItemType, int>();
+        if (facilityData.takeItems.Values.All(count => count < maxItemCount)) LayProducts();
+        else GiveBack(taken);
+        UpdatePutArea();
+        UpdateTakeArea();
+        SaveData();
+        SceneData.DeleteKey(CycleKey);
+    }
+
+    private void GiveBack(Dictionary<ItemType, int> taken)
+    {
+        var e = 0;
+        foreach (var type in facilityData.putItems.Keys.ToList())
+        {
+            for (var n = 0; n < taken.GetValueOrDefault(type); n++)
+            {
+                var count = facilityData.putItems[type];
+                var item = ItemTemplates.Take(type);
+                LayOnSpot(item, SpotOf(putPoints, e, count));
+                facilityData.putItems[type] = count + 1;
+                if (e < putItemStack.Count) putItemStack[e].Push(item);
+            }
+            e++;
+        }
     }
 
     /// <summary>How working looks; the base shows nothing.</summary>
@@ -327,6 +385,7 @@ public partial class Facility
         RobEntries(facilityData.takeItems, takeItemStack, share);
         try { UpdatePutArea(); } catch (Exception) { /* a missing label does not stop the losses */ }
         try { UpdateTakeArea(); } catch (Exception) { /* likewise */ }
+        SaveData();
         NotifyWork();
     }
 

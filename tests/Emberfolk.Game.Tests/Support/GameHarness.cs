@@ -40,6 +40,31 @@ public sealed class GameHarness : IDisposable
         return game;
     }
 
+    /// <summary>
+    /// Boots to the game scene on a save file, so a second boot on the same file after <see cref="Dispose"/> is a
+    /// restart of the game. <paramref name="seedSave"/> runs at every boot, after the tutorial step is set.
+    /// </summary>
+    public static GameHarness StartOnFile(string savePath, int seed = 1, bool tutorialDone = true, Action<Runtime>? seedSave = null)
+    {
+        Screen.width = 1080;
+        Screen.height = 1920;
+        var rt = GameApp.Start(new GameOptions
+        {
+            Seed = seed,
+            SavePath = savePath,
+            BeforeBoot = r =>
+            {
+                if (tutorialDone) Prefs.SetInt(SaveKeys.Novice, Novice.maxStep);
+                seedSave?.Invoke(r);
+            },
+        });
+        var game = new GameHarness(rt);
+        for (var i = 0; i < 600 && rt.Scenes.activeScene?.name != GameApp.GameScene; i++) rt.Step(Frame);
+        if (rt.Scenes.activeScene?.name != GameApp.GameScene) throw new InvalidOperationException("the game scene did not load");
+        game.Step(0.1f);
+        return game;
+    }
+
     /// <summary>Runs frames of 1/60 s until <paramref name="seconds"/> of real time have passed.</summary>
     public void Step(float seconds) => Runtime.Run(seconds, Frame);
 

@@ -21,6 +21,7 @@ public abstract class ProcessingMachine : Facility
     protected override void Start()
     {
         base.Start();
+        SettleStoppedCycle();
         UpdateFacilityState();
     }
 

@@ -12,4 +12,7 @@ public sealed class Tower : Facility
     }
 
     public override void CreateData() => CreateData(PutTypes, System.Array.Empty<ItemType>());
+
+    /// <summary>The worker only takes its post: spears are spent by throwing, never by a work cycle.</summary>
+    public override void Work() => isWorking = false;
 }
