@@ -92,6 +92,7 @@ public sealed partial class FacilityManager
 
     public void ShowFacilityPanel()
     {
+        EndPlayerActivity();
         SetPlayerState(CharacterState.Facility);
         UpdateFacilityPanel();
         if (facilityPanel == null) return;
@@ -131,6 +132,7 @@ public sealed partial class FacilityManager
 
     public void ShowFacilityUpgradePanel(Facility facility)
     {
+        EndPlayerActivity();
         SetPlayerState(CharacterState.UpgradeFacility);
         selectUpgradeFacility = facility;
         UpdateUpgradePanel();
@@ -400,6 +402,15 @@ public sealed partial class FacilityManager
     }
 
     // ---- helpers ------------------------------------------------------------------------------------------
+
+    /// <summary>Opening a panel ends what the chief is doing, as a move does: his job at a machine, a harvest, the zone he was served in.</summary>
+    private static void EndPlayerActivity()
+    {
+        var player = PlayerController.Instance;
+        if (player == null) return;
+        player.StopBehavior();
+        player.facility = null;
+    }
 
     private static void SetPlayerState(CharacterState state)
     {
