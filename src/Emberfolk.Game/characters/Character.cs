@@ -277,10 +277,13 @@ public class Character : Component
 
     // ---- movement -------------------------------------------------------------------------------
 
+    /// <summary>Walks to a zone; the path aims at where the zone stands once its building has grown in.</summary>
     public void Move(Area area)
     {
         tarArea = area;
-        Move(area.transform);
+        tarPoint = area.transform;
+        isAiFollow = false;
+        WalkTo(SettledPlace.Of(area.transform));
     }
 
     public void Move(Transform point)
