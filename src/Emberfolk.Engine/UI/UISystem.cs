@@ -15,6 +15,7 @@ public sealed class UISystem : EngineSystem
     private readonly List<Canvas> _sorted = new();
     private readonly List<ScrollRect> _scrolls = new();
     private readonly List<Pointer> _pointers = new();
+    private readonly List<FrontLayer> _raise = new();
     private Func<Vector2, bool>? _overUiTest;
     private int _serial;
 
@@ -26,6 +27,9 @@ public sealed class UISystem : EngineSystem
 
     /// <summary>How far a pointer travels, in reference units, before a press becomes a drag.</summary>
     public float dragThreshold = 10f;
+
+    /// <summary>How far one wheel notch scrolls a list, in reference units.</summary>
+    public float wheelStep = 120f;
 
     /// <summary>The camera's rotation, for labels that face it (<see cref="FaceCamera"/>); set by whoever owns the camera.</summary>
     public Quaternion? cameraRotation;
@@ -86,6 +90,34 @@ public sealed class UISystem : EngineSystem
                 case TouchPhase.Canceled: PointerCancel(t.fingerId); break;
             }
         }
+        var wheel = input.mouseScrollDelta;
+        if (wheel != 0f) Wheel(input.mousePosition, wheel);
+    }
+
+    /// <summary>
+    /// Wheel notches at a screen point (positive away from the user): the list under the point scrolls towards
+    /// its top. True when the point is over the interface, which then keeps the wheel for itself.
+    /// </summary>
+    public bool Wheel(Vector2 screenPos, float notches)
+    {
+        var hit = Raycast(screenPos);
+        if (hit == null) return false;
+        FindScroll(hit)?.Scroll(notches * wheelStep);
+        return true;
+    }
+
+    // ---- layers -----------------------------------------------------------------------------------
+
+    internal void BringToFront(FrontLayer layer)
+    {
+        if (!_raise.Contains(layer)) _raise.Add(layer);
+    }
+
+    private void ApplyRaises()
+    {
+        if (_raise.Count == 0) return;
+        for (var i = 0; i < _raise.Count; i++) _raise[i].Raise();
+        _raise.Clear();
     }
 
     protected internal override void LateUpdate() => ForceLayout();
@@ -100,6 +132,7 @@ public sealed class UISystem : EngineSystem
     /// </summary>
     public RectTransform? Raycast(Vector2 screenPos)
     {
+        ApplyRaises();
         SortCanvases();
         var p = ScreenToCanvas(screenPos);
         for (var i = _sorted.Count - 1; i >= 0; i--)
@@ -276,6 +309,17 @@ public sealed class UISystem : EngineSystem
         return null;
     }
 
+    private static ScrollRect? FindScroll(RectTransform hit)
+    {
+        for (var t = hit.transform; t != null; t = t.parent)
+        {
+            var scroll = t.gameObject.GetComponent<ScrollRect>();
+            if (scroll != null && scroll.isActiveAndEnabled && scroll.content != null) return scroll;
+            if (t.gameObject.GetComponent<Canvas>() is { } c && c.isRootCanvas) break;
+        }
+        return null;
+    }
+
     private static IDragTarget? FindDragTarget(RectTransform hit)
     {
         for (var t = hit.transform; t != null; t = t.parent)
@@ -332,6 +376,7 @@ public sealed class UISystem : EngineSystem
     /// </summary>
     public void ForceLayout()
     {
+        ApplyRaises();
         SortCanvases();
         for (var i = 0; i < _sorted.Count; i++) if (_sorted[i].isActiveAndEnabled) FitWalk(_sorted[i].transform);
         for (var i = 0; i < _sorted.Count; i++)
@@ -395,6 +440,7 @@ public sealed class UISystem : EngineSystem
     public void CollectDrawList(List<UIDrawItem> items)
     {
         items.Clear();
+        ApplyRaises();
         SortCanvases();
         for (var pass = 0; pass < 2; pass++)
         {

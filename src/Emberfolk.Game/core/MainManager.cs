@@ -162,7 +162,8 @@ public sealed class MainManager : Component
     private void UpdateWheel()
     {
         var wheel = Input.mouseScrollDelta;
-        if (wheel == 0f || isScaling || GlobalManager.curUIPanel != UIPanel.Main) return;
+        // a wheel over the interface belongs to it (a list scrolls, a panel's shade takes it)
+        if (wheel == 0f || isScaling || GlobalManager.curUIPanel != UIPanel.Main || Input.IsPointerOverUI()) return;
         SetField(Mathf.Clamp(cameraField * MathF.Pow(1f - WHEEL_ZOOM_STEP, wheel), MIN_CAMERA_FIELD, MAX_CAMERA_FIELD));
     }
 
