@@ -66,8 +66,10 @@ public sealed class CarryReadout : Component
     /// <summary>Builds the badge (hidden) on a chief's overhead panel, beside his head.</summary>
     public static CarryReadout Build(PlayerUI ui)
     {
-        var root = UI.Create(ui.transform, "CarryReadout", Size, new Vector2(0f, -20f));
+        // beside the head, clear of the stack that grows above it
+        var root = UI.Create(ui.transform, "CarryReadout", Size, new Vector2(170f, -90f));
         var readout = root.gameObject.AddComponent<CarryReadout>();
+        WorldLabels.Mark(root.gameObject, WorldLabels.BadgeLayer);
         readout.playerUI = ui;
 
         var plate = UI.CreatePanel(root.transform, "Plate", CountColor, Size);

@@ -21,6 +21,7 @@ public sealed class PlayerUI : CharacterUI
     {
         base.Start();
         carryReadout ??= CarryReadout.Build(this);
+        if (fullCapacityImg != null) WorldLabels.Mark(fullCapacityImg.gameObject, WorldLabels.BadgeLayer);
     }
 
     public void ShowFullCapacity(bool show) => fullCapacityImg?.gameObject.SetActive(show);

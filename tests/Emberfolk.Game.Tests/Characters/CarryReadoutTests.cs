@@ -5,8 +5,11 @@ namespace Emberfolk.Game.Tests.Characters;
 
 /// <summary>The badge by the chief that says what and how much he carries, in the real game.</summary>
 [Collection("Runtime")]
-public class CarryReadoutTests
+public class CarryReadoutTests : IDisposable
 {
+    // the pool outlives the game; leave it empty for the next test
+    public void Dispose() => PoolManager.ResetPool();
+
     private static GameHarness Boot(int capacity)
     {
         var game = GameHarness.Start();

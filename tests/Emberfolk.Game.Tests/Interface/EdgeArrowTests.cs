@@ -7,8 +7,11 @@ namespace Emberfolk.Game.Tests.Interface;
 
 /// <summary>The pointer at the screen's edge towards the tutorial's spot and an event's stranger.</summary>
 [Collection("Runtime")]
-public class EdgeArrowTests
+public class EdgeArrowTests : IDisposable
 {
+    // the pool outlives the game; leave it empty for the next test
+    public void Dispose() => PoolManager.ResetPool();
+
     // on a 1080x1920 screen the canvas is 1080 x 1920 units, origin in the middle
     private const float Right = 540f - EdgeArrow.SIDE_INSET;
     private const float Top = 960f - EdgeArrow.TOP_INSET;

@@ -6,8 +6,11 @@ namespace Emberfolk.Game.Tests.Interface;
 
 /// <summary>An open full-screen panel covers the whole main screen of the real game: drawn on top, hit first, and it keeps the wheel.</summary>
 [Collection("Runtime")]
-public class PanelLayerTests
+public class PanelLayerTests : IDisposable
 {
+    // the pool outlives the game; leave it empty for the next test
+    public void Dispose() => PoolManager.ResetPool();
+
     private static readonly string[] SideButtons =
     {
         "FacilityBtn", "FacilityStatisticsBtn", "StatueBtn", "ClearBtn", "MoneyCheatBtn", "WoodStoneCheatBtn", "StoneSpearCheatBtn",

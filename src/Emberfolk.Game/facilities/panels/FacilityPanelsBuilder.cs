@@ -90,6 +90,8 @@ public static class FacilityPanelsBuilder
         caption.outlineWidth = 3f;
         caption.bold = true;
         caption.wrap = false;
+        // labels over the village stay clear of the button and its caption
+        button.gameObject.AddComponent<LabelKeepOut>().padding = new RectOffset(10f, 30f, 10f, 70f);
         return button;
     }
 
