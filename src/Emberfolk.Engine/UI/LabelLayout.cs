@@ -178,18 +178,29 @@ internal sealed class LabelLayout
         var pivot = world.Translation;
         var at = cam.WorldToScreenPoint(pivot);
         var own = MathF.Abs(t.localScale.X);
-        if (at.Z <= cam.nearClipPlane || own < 1e-6f) { unit.visible = false; return; }
+        var pinned = unit.rule is { pinned: true };
+        var behind = at.Z <= cam.nearClipPlane;
+        if (own < 1e-6f || (behind && !pinned)) { unit.visible = false; return; }
+        var rest = unit.rule is { restScale: > 0f } r ? r.restScale : own;
+        // the readable size belongs to the fully shown label; growing in or shrinking away keeps its share
+        var readable = float.IsFinite(unit.minFont) ? minTextSize / unit.minFont * (own / rest) : 0f;
+        var anchor = UISystem.ScreenToCanvas(new Vector2(at.X, at.Y));
+        var half = Canvas.ReferenceSize;
+        if (pinned && (behind || MathF.Abs(anchor.X) > half.X || MathF.Abs(anchor.Y) > half.Y))
+        {
+            // far out of view: the label waits at the edge on the side of its place, at the readable size
+            var way = behind ? -anchor : anchor;
+            way = way.LengthSquared() > 1e-6f ? Vector2.Normalize(way) : -Vector2.UnitY;
+            unit.anchor = way * (half.X + half.Y);
+            unit.k = readable > 0f ? readable : own / ppu;
+            unit.depth = MathF.Max(at.Z, 0f);
+            return;
+        }
         var side = cam.WorldToScreenPoint(pivot + new Vector3(world.M11, world.M12, world.M13));
         var k = new Vector2(side.X - at.X, side.Y - at.Y).Length() / ppu;
         if (!float.IsFinite(k) || k <= 1e-9f) { unit.visible = false; return; }
-        if (float.IsFinite(unit.minFont))
-        {
-            var rest = unit.rule is { restScale: > 0f } r ? r.restScale : own;
-            // the readable size belongs to the fully shown label; growing in or shrinking away keeps its share
-            k = MathF.Max(k, minTextSize / unit.minFont * (own / rest));
-        }
-        unit.k = k;
-        unit.anchor = UISystem.ScreenToCanvas(new Vector2(at.X, at.Y));
+        unit.k = MathF.Max(k, readable);
+        unit.anchor = anchor;
         unit.depth = at.Z;
     }
 
