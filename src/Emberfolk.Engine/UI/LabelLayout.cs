@@ -36,6 +36,7 @@ internal sealed class LabelLayout
     private readonly List<UIDrawItem> _laid = new();
     private readonly List<int> _order = new();
     private readonly List<Rect> _placed = new();
+    private readonly List<Rect> _zones = new();
 
     /// <summary>Smallest text height of a world label on the screen, in reference units.</summary>
     public float minTextSize = 36f;
@@ -143,13 +144,7 @@ internal sealed class LabelLayout
             var b = unit.bounds;
             if (!b.Overlaps(area) && unit.rule is not { pinned: true }) { unit.visible = false; _units[u] = unit; continue; }
             var shift = Inside(b, area);
-            for (var k = 0; k < keepOut.Count; k++)
-            {
-                var shifted = Offset(b, shift);
-                var zone = keepOut[k].Area();
-                if (zone.width <= 0f || !shifted.Overlaps(zone)) continue;
-                shift += Away(shifted, zone, area);
-            }
+            shift += Away(Offset(b, shift), keepOut, area);
             if (unit.rule is { separate: true }) shift = Separate(Offset(b, shift), shift);
             unit.shift = shift;
             _units[u] = unit;
@@ -224,24 +219,53 @@ internal sealed class LabelLayout
         return new Vector2(Axis(b.xMin, b.xMax, area.xMin, area.xMax), Axis(b.yMin, b.yMax, area.yMin, area.yMax));
     }
 
-    /// <summary>The shortest way out of <paramref name="zone"/> that stays inside <paramref name="area"/>; none if there is none.</summary>
-    private static Vector2 Away(Rect b, Rect zone, Rect area)
+    /// <summary>
+    /// The shortest move that takes <paramref name="b"/> out of every keep-out zone and keeps it inside
+    /// <paramref name="area"/>: past one side of one of the zones it covers. None when it covers none, or
+    /// when no such move exists.
+    /// </summary>
+    private Vector2 Away(Rect b, IReadOnlyList<LabelKeepOut> keepOut, Rect area)
     {
-        Span<Vector2> ways = stackalloc Vector2[4];
-        ways[0] = new Vector2(zone.xMin - b.xMax, 0f);
-        ways[1] = new Vector2(zone.xMax - b.xMin, 0f);
-        ways[2] = new Vector2(0f, zone.yMin - b.yMax);
-        ways[3] = new Vector2(0f, zone.yMax - b.yMin);
+        _zones.Clear();
+        for (var z = 0; z < keepOut.Count; z++)
+        {
+            var zone = keepOut[z].Area();
+            if (zone.width > 0f && zone.height > 0f) _zones.Add(zone);
+        }
+        if (!Covers(b, Vector2.Zero)) return Vector2.Zero;
         var best = Vector2.Zero;
         var bestLength = float.PositiveInfinity;
-        for (var i = 0; i < 4; i++)
+        for (var z = 0; z < _zones.Count; z++)
         {
-            var moved = Offset(b, ways[i]);
-            if (moved.xMin < area.xMin - 0.01f || moved.xMax > area.xMax + 0.01f || moved.yMin < area.yMin - 0.01f || moved.yMax > area.yMax + 0.01f) continue;
-            var length = ways[i].Length();
-            if (length < bestLength) { best = ways[i]; bestLength = length; }
+            var zone = _zones[z];
+            for (var side = 0; side < 4; side++)
+            {
+                var way = side switch
+                {
+                    0 => new Vector2(zone.xMin - b.xMax, 0f),
+                    1 => new Vector2(zone.xMax - b.xMin, 0f),
+                    2 => new Vector2(0f, zone.yMin - b.yMax),
+                    _ => new Vector2(0f, zone.yMax - b.yMin),
+                };
+                var length = way.Length();
+                if (length >= bestLength) continue;
+                var moved = Offset(b, way);
+                if (moved.xMin < area.xMin - 0.01f || moved.xMax > area.xMax + 0.01f || moved.yMin < area.yMin - 0.01f || moved.yMax > area.yMax + 0.01f) continue;
+                if (Covers(b, way)) continue;
+                best = way;
+                bestLength = length;
+            }
         }
         return best;
+    }
+
+    /// <summary>Whether <paramref name="b"/> moved by <paramref name="way"/> covers a keep-out zone.</summary>
+    private bool Covers(Rect b, Vector2 way)
+    {
+        var moved = Offset(b, way);
+        for (var z = 0; z < _zones.Count; z++)
+            if (moved.Overlaps(_zones[z])) return true;
+        return false;
     }
 
     /// <summary>Moves a separate label up until it covers none placed before it; remembers where it went.</summary>

@@ -139,21 +139,32 @@ public class WorldLabelLayoutTests : IDisposable
     }
 
     [Theory]
-    [InlineData("FacilityBtn")]
-    [InlineData("FacilityStatisticsBtn")]
-    [InlineData("StatueBtn")]
-    public void Labels_stay_clear_of_the_side_buttons(string name)
+    [InlineData("FacilityBtn", null)]
+    [InlineData("FacilityStatisticsBtn", null)]
+    [InlineData("StatueBtn", null)]
+    // between two buttons of the column: out of one must not be into the other
+    [InlineData("FacilityStatisticsBtn", "StatueBtn")]
+    [InlineData("FacilityBtn", "FacilityStatisticsBtn")]
+    public void Labels_stay_clear_of_the_side_buttons_and_their_captions(string name, string? next)
     {
         using var game = GameHarness.Start();
         StatueButton.Instance!.statueBtn!.gameObject.SetActive(true);
         game.Frames(1);
-        var button = MainManager.Instance!.mainCanvas!.GetComponentsInChildren<Button>(true).Single(b => b.gameObject.name == name);
-        var at = game.UI.ScreenPointOf(button.rectTransform);
+        var buttons = MainManager.Instance!.mainCanvas!.GetComponentsInChildren<Button>(true)
+            .Where(b => b.gameObject.name is "FacilityBtn" or "FacilityStatisticsBtn" or "StatueBtn").ToList();
+        Assert.Equal(3, buttons.Count);
+        var at = game.UI.ScreenPointOf(buttons.Single(b => b.gameObject.name == name).rectTransform);
+        if (next != null) at = (at + game.UI.ScreenPointOf(buttons.Single(b => b.gameObject.name == next).rectTransform)) / 2f;
         var label = LabelAt(at.X, at.Y, "price");
         game.Frames(1);
 
         var b = Bounds(Draw(game).Where(i => Under(i, label.transform)));
-        Assert.False(b.Overlaps(button.rectTransform.GetCanvasRect()), $"{b} covers the button");
+        foreach (var button in buttons)
+        {
+            Assert.False(b.Overlaps(button.rectTransform.GetCanvasRect()), $"{b} covers {button.gameObject.name}");
+            var caption = button.transform.Find("Caption")!.gameObject.GetComponent<RectTransform>()!;
+            Assert.False(b.Overlaps(caption.GetCanvasRect()), $"{b} covers the caption of {button.gameObject.name}");
+        }
     }
 
     [Fact]

@@ -91,7 +91,7 @@ public static class FacilityPanelsBuilder
         caption.bold = true;
         caption.wrap = false;
         // labels over the village stay clear of the button and its caption
-        button.gameObject.AddComponent<LabelKeepOut>().padding = new RectOffset(10f, 30f, 10f, 70f);
+        button.gameObject.AddComponent<LabelKeepOut>().padding = new RectOffset(40f, 40f, 10f, 70f);
         return button;
     }
 
