@@ -48,6 +48,13 @@ public class PanelLayerTests : IDisposable
                 facilities.ShowFacilityUpgradePanel(facilities.facilityDic[FacilityType.House][0]);
                 game.Step(0.3f);
                 return facilities.facilityUpgradePanel!;
+            case "recruit":
+                var people = CharacterManager.Instance!;
+                people.GenerateResidentEvent(ResidentEventType.Hungry);
+                game.Frames(3);
+                people.ShowRecruitPanel();
+                game.Step(0.3f);
+                return people.recruitPanel!;
             default:
                 Assert.True(game.Tap(ButtonNamed(canvas, "ClearBtn")));
                 game.Step(0.3f);
@@ -60,6 +67,7 @@ public class PanelLayerTests : IDisposable
     [InlineData("upgrade")]
     [InlineData("statistics")]
     [InlineData("discard")]
+    [InlineData("recruit")]
     public void An_open_panel_is_drawn_over_every_side_button_and_takes_their_taps(string which)
     {
         var (game, canvas) = Boot();
