@@ -129,6 +129,18 @@ public sealed class UISystem : EngineSystem
 
     internal void RemoveKeepOut(LabelKeepOut k) => _keepOut.Remove(k);
 
+    /// <summary>The first keep-out area (canvas units) that a rectangle of a screen canvas covers, if any.</summary>
+    public bool CoversKeepOut(Rect r, out Rect area)
+    {
+        for (var i = 0; i < _keepOut.Count; i++)
+        {
+            area = _keepOut[i].Area();
+            if (area.width > 0f && area.height > 0f && r.Overlaps(area)) return true;
+        }
+        area = default;
+        return false;
+    }
+
     internal void BringToFront(FrontLayer layer)
     {
         if (!_raise.Contains(layer)) _raise.Add(layer);

@@ -51,10 +51,23 @@ public sealed class EdgeArrow : Component
             Show(false);
             return;
         }
-        arrow.anchoredPosition = at;
+        arrow.anchoredPosition = AwayFromButtons(at);
         if (turn != null) turn.localRotation = Mathf.Euler(0f, 0f, MathF.Atan2(dir.Y, dir.X) * Mathf.Rad2Deg);
         direction = dir;
         Show(true);
+    }
+
+    /// <summary>On the screen's edge where the side buttons stand, the pointer waits just beside them.</summary>
+    private static Vector2 AwayFromButtons(Vector2 at)
+    {
+        var ui = UI.system;
+        for (var round = 0; round < 4; round++)
+        {
+            if (!ui.CoversKeepOut(new Rect(at.X - Size.X / 2f, at.Y - Size.Y / 2f, Size.X, Size.Y), out var zone)) break;
+            // towards the middle of the screen: the buttons stand at its edges
+            at.X = at.X > 0f ? zone.xMin - Size.X / 2f : zone.xMax + Size.X / 2f;
+        }
+        return at;
     }
 
     private void Show(bool on)

@@ -125,6 +125,30 @@ public class EdgeArrowTests : IDisposable
         Assert.False(edge.isShown);
     }
 
+    [Theory]
+    [InlineData("FacilityBtn")]
+    [InlineData("FacilityStatisticsBtn")]
+    public void Towards_the_side_buttons_the_pointer_waits_beside_them(string name)
+    {
+        using var game = PopulationGame.Start(4, () => PopulationGame.SeedTutorialBuilds());
+        var stranger = ResidentStoryTests.Begin(game, ResidentEventType.Hungry);
+        game.Step(0.5f);
+        var ui = game.Runtime.GetSystem<UISystem>();
+        var button = MainManager.Instance!.mainCanvas!.GetComponentsInChildren<Button>(true).Single(b => b.gameObject.name == name);
+        Assert.True(button.gameObject.activeInHierarchy);
+        // the stranger far to the right, level with the button
+        var y = ui.ScreenPointOf(button.rectTransform).Y;
+        stranger.transform.position = Camera.main!.ScreenToWorldPoint(new Vector3(2400f, y, 25f));
+        game.Frames(2);
+
+        var edge = EdgeArrow.Instance!;
+        Assert.True(edge.isShown);
+        Assert.True(edge.direction.X > 0.95f, $"{edge.direction} points right");
+        var pointer = edge.arrow!.GetCanvasRect();
+        Assert.False(pointer.Overlaps(button.rectTransform.GetCanvasRect()), $"{pointer} lies under {name}");
+        Assert.True(pointer.xMin >= -540f && pointer.xMax <= 540f, $"{pointer} stays on the screen");
+    }
+
     [Fact]
     public void Nothing_to_find_no_pointer()
     {
