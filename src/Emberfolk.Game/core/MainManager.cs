@@ -129,7 +129,8 @@ public sealed class MainManager : Component
         var panelOpen = GlobalManager.curUIPanel != UIPanel.Main;
         if (!isScaling)
         {
-            if (Input.touchCount >= 2 && !panelOpen)
+            // a pinch that starts on the interface (a panel's shade, a list) leaves the world's zoom alone
+            if (Input.touchCount >= 2 && !panelOpen && !Input.IsPointerOverUI(Input.GetTouch(0).position) && !Input.IsPointerOverUI(Input.GetTouch(1).position))
             {
                 isScaling = true;
                 oldFingerDis = Vector2.Distance(Input.GetTouch(0).position, Input.GetTouch(1).position);

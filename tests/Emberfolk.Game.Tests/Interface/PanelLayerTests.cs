@@ -167,4 +167,34 @@ public class PanelLayerTests : IDisposable
         for (var i = 0; i < 5; i++) { game.InputSystem.AddScroll(1f); game.Frames(1); }
         Assert.True(main.cameraField < field);
     }
+
+    [Fact]
+    public void A_pinch_on_an_open_list_leaves_the_world_zoom_alone()
+    {
+        var (game, canvas) = Boot();
+        using var _ = game;
+        var main = MainManager.Instance!;
+        Open(game, canvas, "list");
+        var field = main.cameraField;
+        var input = game.InputSystem;
+        input.SetTouches(new[] { (0, new Vector2(480, 960)), (1, new Vector2(600, 960)) });
+        game.Frames(1);
+        input.SetTouches(new[] { (0, new Vector2(380, 960)), (1, new Vector2(700, 960)) });
+        game.Frames(2);
+        Assert.False(main.isScaling);
+        Assert.Equal(field, main.cameraField, 3);
+        input.SetTouches(Array.Empty<(int, Vector2)>());
+        game.Frames(2);
+
+        // with the list closed the same pinch zooms in
+        FacilityManager.Instance!.FacilityCloseBtnOnClick();
+        game.Frames(1);
+        input.SetTouches(new[] { (0, new Vector2(480, 960)), (1, new Vector2(600, 960)) });
+        game.Frames(1);
+        input.SetTouches(new[] { (0, new Vector2(380, 960)), (1, new Vector2(700, 960)) });
+        game.Frames(2);
+        Assert.True(main.cameraField < field);
+        input.SetTouches(Array.Empty<(int, Vector2)>());
+        game.Frames(2);
+    }
 }
