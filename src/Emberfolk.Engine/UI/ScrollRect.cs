@@ -53,6 +53,18 @@ public sealed class ScrollRect : Component, IDragTarget
         set => SetNormalized(1, value, true);
     }
 
+    /// <summary>
+    /// Scrolls by a distance in reference units as a wheel does: a positive distance brings the content's
+    /// top end into view (its left end for a horizontal list). Stays in range and reports a move.
+    /// </summary>
+    public void Scroll(float distance)
+    {
+        if (content == null || distance == 0f) return;
+        MoveContent(vertical ? new Vector2(0f, -distance) : horizontal ? new Vector2(distance, 0f) : Vector2.Zero);
+        Clamp();
+        Report();
+    }
+
     /// <summary>Ends a drag in progress; the content stays where it is.</summary>
     public void StopMovement() => _dragging = false;
 

@@ -15,6 +15,11 @@ public sealed class UISystem : EngineSystem
     private readonly List<Canvas> _sorted = new();
     private readonly List<ScrollRect> _scrolls = new();
     private readonly List<Pointer> _pointers = new();
+    private readonly List<FrontLayer> _raise = new();
+    private readonly LabelLayout _labels = new();
+    private readonly List<UIDrawItem> _worldItems = new();
+    private readonly List<LabelKeepOut> _keepOut = new();
+    private readonly List<(int first, int count)> _separate = new();
     private Func<Vector2, bool>? _overUiTest;
     private int _serial;
 
@@ -26,6 +31,19 @@ public sealed class UISystem : EngineSystem
 
     /// <summary>How far a pointer travels, in reference units, before a press becomes a drag.</summary>
     public float dragThreshold = 10f;
+
+    /// <summary>World labels are laid out flat on the screen through the main camera (see <see cref="OverlayLabel"/>) while there is one.</summary>
+    public bool layoutWorldLabels = true;
+
+    /// <summary>Smallest text height of a world label on the screen, in reference units.</summary>
+    public float minWorldTextSize
+    {
+        get => _labels.minTextSize;
+        set => _labels.minTextSize = value;
+    }
+
+    /// <summary>How far one wheel notch scrolls a list, in reference units.</summary>
+    public float wheelStep = 120f;
 
     /// <summary>The camera's rotation, for labels that face it (<see cref="FaceCamera"/>); set by whoever owns the camera.</summary>
     public Quaternion? cameraRotation;
@@ -86,6 +104,53 @@ public sealed class UISystem : EngineSystem
                 case TouchPhase.Canceled: PointerCancel(t.fingerId); break;
             }
         }
+        var wheel = input.mouseScrollDelta;
+        if (wheel != 0f) Wheel(input.mousePosition, wheel);
+    }
+
+    /// <summary>
+    /// Wheel notches at a screen point (positive away from the user): the list under the point scrolls towards
+    /// its top. True when the point is over the interface, which then keeps the wheel for itself.
+    /// </summary>
+    public bool Wheel(Vector2 screenPos, float notches)
+    {
+        var hit = Raycast(screenPos);
+        if (hit == null) return false;
+        FindScroll(hit)?.Scroll(notches * wheelStep);
+        return true;
+    }
+
+    // ---- layers -----------------------------------------------------------------------------------
+
+    internal void AddKeepOut(LabelKeepOut k)
+    {
+        if (!_keepOut.Contains(k)) _keepOut.Add(k);
+    }
+
+    internal void RemoveKeepOut(LabelKeepOut k) => _keepOut.Remove(k);
+
+    /// <summary>The first keep-out area (canvas units) that a rectangle of a screen canvas covers, if any.</summary>
+    public bool CoversKeepOut(Rect r, out Rect area)
+    {
+        for (var i = 0; i < _keepOut.Count; i++)
+        {
+            area = _keepOut[i].Area();
+            if (area.width > 0f && area.height > 0f && r.Overlaps(area)) return true;
+        }
+        area = default;
+        return false;
+    }
+
+    internal void BringToFront(FrontLayer layer)
+    {
+        if (!_raise.Contains(layer)) _raise.Add(layer);
+    }
+
+    private void ApplyRaises()
+    {
+        if (_raise.Count == 0) return;
+        for (var i = 0; i < _raise.Count; i++) _raise[i].Raise();
+        _raise.Clear();
     }
 
     protected internal override void LateUpdate() => ForceLayout();
@@ -100,6 +165,7 @@ public sealed class UISystem : EngineSystem
     /// </summary>
     public RectTransform? Raycast(Vector2 screenPos)
     {
+        ApplyRaises();
         SortCanvases();
         var p = ScreenToCanvas(screenPos);
         for (var i = _sorted.Count - 1; i >= 0; i--)
@@ -276,6 +342,17 @@ public sealed class UISystem : EngineSystem
         return null;
     }
 
+    private static ScrollRect? FindScroll(RectTransform hit)
+    {
+        for (var t = hit.transform; t != null; t = t.parent)
+        {
+            var scroll = t.gameObject.GetComponent<ScrollRect>();
+            if (scroll != null && scroll.isActiveAndEnabled && scroll.content != null) return scroll;
+            if (t.gameObject.GetComponent<Canvas>() is { } c && c.isRootCanvas) break;
+        }
+        return null;
+    }
+
     private static IDragTarget? FindDragTarget(RectTransform hit)
     {
         for (var t = hit.transform; t != null; t = t.parent)
@@ -332,6 +409,7 @@ public sealed class UISystem : EngineSystem
     /// </summary>
     public void ForceLayout()
     {
+        ApplyRaises();
         SortCanvases();
         for (var i = 0; i < _sorted.Count; i++) if (_sorted[i].isActiveAndEnabled) FitWalk(_sorted[i].transform);
         for (var i = 0; i < _sorted.Count; i++)
@@ -390,32 +468,52 @@ public sealed class UISystem : EngineSystem
     /// <summary>
     /// Fills <paramref name="items"/> (cleared first) with every visible image and text in draw order:
     /// world canvases first, then screen canvases, each by sortingOrder and then depth first in sibling order.
-    /// Allocates nothing once the list has grown to size.
+    /// With a main camera the world labels come laid out flat on the screen (<see cref="OverlayLabel"/>), in
+    /// their layers' order; without one they stay world items for the renderer to project.
+    /// Allocates nothing once the lists have grown to size.
     /// </summary>
     public void CollectDrawList(List<UIDrawItem> items)
     {
         items.Clear();
+        ApplyRaises();
         SortCanvases();
+        var cam = layoutWorldLabels ? Camera.main : null;
+        _labels.Clear();
+        _worldItems.Clear();
+        _separate.Clear();
         for (var pass = 0; pass < 2; pass++)
         {
             var world = pass == 0;
+            var laying = world && cam != null;
             for (var i = 0; i < _sorted.Count; i++)
             {
                 var c = _sorted[i];
                 if (!c.isActiveAndEnabled || (c.renderMode == CanvasRenderMode.WorldSpace) != world) continue;
-                DrawWalk(items, c, c.transform, true, Matrix3x2.Identity, default, 1f, false, default);
+                DrawWalk(laying ? _worldItems : items, c, c.transform, true, Matrix3x2.Identity, default, 1f, false, default, laying, -1);
             }
+            if (laying) _labels.Layout(_worldItems, cam!, _keepOut, items);
         }
+        if (_separate.Count > 0) _labels.SeparateScreen(items, _separate);
     }
 
-    private static void DrawWalk(List<UIDrawItem> items, Canvas canvas, Transform t, bool root, in Matrix3x2 parentM, Rect parentRect,
-        float alpha, bool clipped, Rect clip)
+    private void DrawWalk(List<UIDrawItem> items, Canvas canvas, Transform t, bool root, in Matrix3x2 parentM, Rect parentRect,
+        float alpha, bool clipped, Rect clip, bool laying, int unit)
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
         var rt = go.GetComponent<RectTransform>();
         var local = Place(t, rt, root, parentRect, out var m, parentM);
         var world = canvas.renderMode == CanvasRenderMode.WorldSpace;
+        var rule = go.GetComponent<OverlayLabel>();
+        if (rule != null && !rule.enabled) rule = null;
+        if (laying)
+        {
+            // a label is a marked node, or else a whole child of the root canvas
+            if (rule != null) unit = _labels.BeginUnit(t, rule);
+            else if (root) unit = -1;
+            else if (unit < 0) unit = _labels.BeginUnit(t, null);
+        }
+        var separateFrom = !world && rule is { separate: true } ? items.Count : -1;
 
         var comps = go.components;
         for (var i = 0; i < comps.Count; i++)
@@ -462,10 +560,13 @@ public sealed class UISystem : EngineSystem
                     item.clipRect = clip;
                 }
             }
+            if (laying && unit < 0) unit = _labels.BeginUnit(t, null);
             items.Add(item);
+            if (laying) _labels.Add(unit);
         }
 
-        for (var i = 0; i < t.childCount; i++) DrawWalk(items, canvas, t.GetChild(i), false, m, local, alpha, clipped, clip);
+        for (var i = 0; i < t.childCount; i++) DrawWalk(items, canvas, t.GetChild(i), false, m, local, alpha, clipped, clip, laying, unit);
+        if (separateFrom >= 0) _separate.Add((separateFrom, items.Count - separateFrom));
     }
 
     private static bool Visible(Graphic g, Color c) => g switch

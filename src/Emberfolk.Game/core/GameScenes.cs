@@ -100,6 +100,7 @@ public static class GameScenes
         rig.follow.lookAt = player.transform;
         JoystickBuilder.Build(ctx);
         main.moveTip = MoveTipBuilder.Build(ctx);
+        EdgeArrow.Build(ctx.mainCanvas);
         CharacterManagerBuilder.Build(ctx);
         // panels after the joystick and hints, so an open panel covers them
         FacilityPanelsBuilder.Build(ctx, facilities);

@@ -129,7 +129,8 @@ public sealed class MainManager : Component
         var panelOpen = GlobalManager.curUIPanel != UIPanel.Main;
         if (!isScaling)
         {
-            if (Input.touchCount >= 2 && !panelOpen)
+            // a pinch that starts on the interface (a panel's shade, a list) leaves the world's zoom alone
+            if (Input.touchCount >= 2 && !panelOpen && !Input.IsPointerOverUI(Input.GetTouch(0).position) && !Input.IsPointerOverUI(Input.GetTouch(1).position))
             {
                 isScaling = true;
                 oldFingerDis = Vector2.Distance(Input.GetTouch(0).position, Input.GetTouch(1).position);
@@ -162,7 +163,8 @@ public sealed class MainManager : Component
     private void UpdateWheel()
     {
         var wheel = Input.mouseScrollDelta;
-        if (wheel == 0f || isScaling || GlobalManager.curUIPanel != UIPanel.Main) return;
+        // a wheel over the interface belongs to it (a list scrolls, a panel's shade takes it)
+        if (wheel == 0f || isScaling || GlobalManager.curUIPanel != UIPanel.Main || Input.IsPointerOverUI()) return;
         SetField(Mathf.Clamp(cameraField * MathF.Pow(1f - WHEEL_ZOOM_STEP, wheel), MIN_CAMERA_FIELD, MAX_CAMERA_FIELD));
     }
 

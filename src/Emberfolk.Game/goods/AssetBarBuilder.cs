@@ -108,6 +108,8 @@ public static class AssetBarBuilder
             text.color = color;
             text.outlineColor = UiKit.TextDark;
             text.outlineWidth = 4f;
+            // two gains close together rise one above the other
+            go.AddComponent<OverlayLabel>().separate = true;
             return go;
         });
     }

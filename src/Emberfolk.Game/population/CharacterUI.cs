@@ -31,6 +31,7 @@ public class CharacterUI : Component
     {
         var worldCanvas = MainManager.Instance?.worldCanvas;
         if (worldCanvas != null) transform.SetParent(worldCanvas, true);
+        if (gameObject.GetComponent<OverlayLabel>() == null) WorldLabels.Mark(gameObject, WorldLabels.PlainLayer);
         Follow();
     }
 
@@ -106,5 +107,7 @@ public class CharacterUI : Component
         ui.dialogText = text.gameObject.AddComponent<LocalizedText>();
         ui.dialogueBox = bubble.transform;
         bubble.transform.localScale = Vector3.Zero;
+        // speech reads over every other label and stays on the screen while the camera flies elsewhere
+        WorldLabels.Mark(bubble.gameObject, WorldLabels.SpeechLayer, pinned: true, restScale: 1f);
     }
 }

@@ -89,6 +89,24 @@ public sealed partial class CharacterManager
     /// Schedules the next event 15 to 30 game seconds from now, once the game has started, while some built job
     /// has no worker and no event is already scheduled or running.
     /// </summary>
+    /// <summary>
+    /// Where the running event's stranger stands while the chief should come to him: until they first meet,
+    /// and when the chief brings a lost item back. Null otherwise.
+    /// </summary>
+    public Vector3? strangerPosition
+    {
+        get
+        {
+            var stranger = eventResident;
+            if (stranger == null || stranger.IsDestroyed || !stranger.gameObject.activeInHierarchy) return null;
+            var comeBack = residentEventType == ResidentEventType.LostProperty && residentEventStep == 8;
+            var waiting = exclamationMark != null && !exclamationMark.IsDestroyed && exclamationMark.activeSelf;
+            if (!waiting && !comeBack) return null;
+            var at = stranger.transform.position;
+            return Vector3.DistanceSquared(at, CandidateWaitPoint) < 1f ? null : at;
+        }
+    }
+
     public void DelayGenerateResidentEvent()
     {
         if (!MainManager.isGameStart || isGenerateResidentEvent || idleWorkFacilitys.Count == 0 || !IsLiveHere()) return;

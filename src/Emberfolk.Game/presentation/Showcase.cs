@@ -15,11 +15,12 @@ public sealed class Showcase : Component
     public const string Residents = "residents";
     public const string Dining = "dining";
     public const string Logger = "logger";
+    public const string Wayfinding = "wayfinding";
 
     public string setup = "";
 
     /// <summary>Names the host may pass.</summary>
-    public static readonly string[] Names = { Carrying, Village, Upgrade, Residents, Dining, Logger };
+    public static readonly string[] Names = { Carrying, Village, Upgrade, Residents, Dining, Logger, Wayfinding };
 
     /// <summary>Before boot: a showcase skips the first-game script.</summary>
     public static void PrepareSave(string name)
@@ -40,8 +41,20 @@ public sealed class Showcase : Component
             case Residents: ArrangeResidents(new Vector3(1f, 0f, -2f)); break;
             case Dining: ArrangeResidents(new Vector3(-22f, 0f, -30f)); break;
             case Logger: ArrangeResidents(new Vector3(-19f, 0f, -41f)); break;
+            case Wayfinding: ArrangeWayfinding(); break;
             default: Debug.Log($"Showcase: no arranged moment called \"{setup}\" (try {string.Join(", ", Names)})"); break;
         }
+    }
+
+    /// <summary>The chief with seven logs on his back, and a hungry stranger waiting somewhere out of view.</summary>
+    private static void ArrangeWayfinding()
+    {
+        var player = PlayerController.Instance;
+        var people = CharacterManager.Instance;
+        if (player == null || people == null) return;
+        for (var i = 0; i < 7 && !player.isCarryFull; i++) player.GetBackItem(ItemTemplates.Take(ItemType.Wood));
+        player.OrganizeItem();
+        people.GenerateResidentEvent(ResidentEventType.Hungry);
     }
 
     /// <summary>The first buildings up and stone on the first bowl machine; with <paramref name="openPanel"/> its upgrade panel opens.</summary>

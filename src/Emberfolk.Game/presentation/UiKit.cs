@@ -38,13 +38,37 @@ public static class UiKit
         return panel;
     }
 
-    /// <summary>A dim layer over the whole screen that swallows taps behind a panel.</summary>
+    /// <summary>
+    /// A dim layer over the whole screen that swallows taps behind a panel; <paramref name="parent"/> is the
+    /// panel's root, which comes in front of every other widget of its canvas whenever it opens.
+    /// </summary>
     public static Image Blocker(Transform parent, string name = "Blocker")
     {
         var shade = UI.CreatePanel(parent, name, Shade);
         shade.rectTransform.Stretch();
+        OnTop(parent.gameObject);
         return shade;
     }
+
+    /// <summary>
+    /// Gives a panel that sits straight on its canvas a dim layer behind it, over the whole screen: the panel and its
+    /// shade come in front of every other widget of the canvas whenever the panel opens, and the shade swallows
+    /// the taps and the wheel meant for what lies behind.
+    /// </summary>
+    public static Image ShadeBehind(GameObject panel)
+    {
+        var parent = panel.transform.parent ?? throw new InvalidOperationException("the panel needs a canvas");
+        var shade = UI.CreatePanel(parent, panel.name + "Shade", Shade);
+        shade.rectTransform.Stretch();
+        shade.transform.SetSiblingIndex(panel.transform.GetSiblingIndex());
+        shade.gameObject.SetActive(panel.activeSelf);
+        OnTop(panel).shade = shade.gameObject;
+        return shade;
+    }
+
+    /// <summary>The widget comes in front of its siblings whenever it is shown.</summary>
+    public static FrontLayer OnTop(GameObject widget)
+        => widget.GetComponent<FrontLayer>() ?? widget.AddComponent<FrontLayer>();
 
     public static Color ColorOf(ButtonStyle style) => style switch
     {

@@ -42,6 +42,15 @@ public sealed class Novice : Component
     private readonly List<Tween> stepTimers = new();
     private Tween? focusReturn;
 
+    /// <summary>The running script, while there is one.</summary>
+    public static Novice? Instance { get; private set; }
+
+    /// <summary>Where the script's arrow stands while it marks a place; null while it marks none.</summary>
+    public Vector3? targetPosition
+        => arrow != null && !arrow.IsDestroyed && arrow.activeSelf ? arrow.transform.position : null;
+
+    protected override void Awake() => Instance = this;
+
     /// <summary>Boot: restore the step; a game left half-way through the script starts again from nothing.</summary>
     public static void InitNovice()
     {
@@ -80,6 +89,7 @@ public sealed class Novice : Component
 
     protected override void OnDestroy()
     {
+        if (Instance == this) Instance = null;
         KillStepTimers();
         // the pieces outlive the script in the scene, but nothing of it stays on screen
         foreach (var piece in new[] { arrow, clickTip, clearTip })

@@ -78,6 +78,8 @@ public static class StatueButtonBuilder
         caption.outlineWidth = 3f;
         caption.bold = true;
         caption.wrap = false;
+        // labels over the village stay clear of the button and its caption
+        button.gameObject.AddComponent<LabelKeepOut>().padding = new RectOffset(40f, 40f, 10f, 70f);
         button.onClick.AddListener(component.StatueBtnOnClick);
         button.gameObject.SetActive(false);
         component.statueBtn = button;

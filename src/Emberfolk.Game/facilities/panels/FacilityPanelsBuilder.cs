@@ -6,7 +6,8 @@ namespace Emberfolk;
 /// <summary>
 /// Builds the facility list, the facility upgrade panel and the statistics panel on the main canvas, with the two
 /// main-screen buttons that open them (at the right edge, below the coin bar and above the drop button), and binds
-/// every button, list and slider to the facility manager.
+/// every button, list and slider to the facility manager. An open panel covers the whole main screen: it comes in
+/// front of every other widget, behind it a shade dims the view and takes the taps.
 /// </summary>
 public static class FacilityPanelsBuilder
 {
@@ -89,6 +90,8 @@ public static class FacilityPanelsBuilder
         caption.outlineWidth = 3f;
         caption.bold = true;
         caption.wrap = false;
+        // labels over the village stay clear of the button and its caption
+        button.gameObject.AddComponent<LabelKeepOut>().padding = new RectOffset(40f, 40f, 10f, 70f);
         return button;
     }
 
@@ -146,6 +149,7 @@ public static class FacilityPanelsBuilder
         manager.facilitySlider = slider;
         manager.facilityGrids = grids;
         Hide(panel.gameObject);
+        UiKit.ShadeBehind(panel.gameObject);
     }
 
     /// <summary>The rounded, outlined plate of one list row.</summary>
@@ -285,6 +289,7 @@ public static class FacilityPanelsBuilder
 
         manager.facilityUpgradePanel = panel.gameObject;
         Hide(panel.gameObject);
+        UiKit.ShadeBehind(panel.gameObject);
     }
 
     private static void Light(Text t)
@@ -363,6 +368,7 @@ public static class FacilityPanelsBuilder
         manager.facilityStatisticsSlider = slider;
         manager.facilityStatisticsGrids = grids;
         Hide(root.gameObject);
+        UiKit.OnTop(root.gameObject);
     }
 
     private static FacilityStatisticsGrid StatisticsRow(Transform content, int index)
