@@ -68,7 +68,7 @@ internal sealed class DesktopHost : IDisposable
             Showcase = _options.Showcase,
             Seed = _options.Seed ?? Environment.TickCount,
         });
-        var input = new InputFeeder();
+        var input = new InputFeeder(new RaylibInputSource());
 
         var frame = 0;
         while (true)
