@@ -68,7 +68,8 @@ internal sealed class DesktopHost : IDisposable
             Showcase = _options.Showcase,
             Seed = _options.Seed ?? Environment.TickCount,
         });
-        var input = new InputFeeder();
+        // a screenshot run takes no input
+        var input = shooting ? null : new InputFeeder(new RaylibInputSource());
 
         var frame = 0;
         while (true)
@@ -81,7 +82,7 @@ internal sealed class DesktopHost : IDisposable
             var dt = shooting ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
             Screen.width = Math.Max(1, Raylib.GetRenderWidth());
             Screen.height = Math.Max(1, Raylib.GetRenderHeight());
-            if (!shooting) input.Feed(_rt.GetSystem<InputSystem>());
+            input?.Feed(_rt.GetSystem<InputSystem>());
             _rt.Step(dt);
             _audio?.Update(_rt.GetSystem<AudioSystem>());
             if (Application.isQuitting) break;

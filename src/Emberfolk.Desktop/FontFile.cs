@@ -64,6 +64,73 @@ internal static class FontFile
         return null;
     }
 
+    /// <summary>Whether a single font (as <see cref="SingleFace"/> gives it) maps a character to a glyph in its Unicode character map.</summary>
+    public static bool HasGlyph(byte[] font, int codepoint)
+    {
+        try
+        {
+            var span = font.AsSpan();
+            var tables = BinaryPrimitives.ReadUInt16BigEndian(span[4..]);
+            for (var t = 0; t < tables; t++)
+            {
+                var rec = 12 + t * 16;
+                if (Encoding.ASCII.GetString(font, rec, 4) != "cmap") continue;
+                var cmap = (int)BinaryPrimitives.ReadUInt32BigEndian(span[(rec + 8)..]);
+                var count = BinaryPrimitives.ReadUInt16BigEndian(span[(cmap + 2)..]);
+                for (var k = 0; k < count; k++)
+                {
+                    var e = cmap + 4 + k * 8;
+                    var platform = BinaryPrimitives.ReadUInt16BigEndian(span[e..]);
+                    var encoding = BinaryPrimitives.ReadUInt16BigEndian(span[(e + 2)..]);
+                    if (!(platform == 0 || (platform == 3 && encoding is 1 or 10))) continue;
+                    var sub = cmap + (int)BinaryPrimitives.ReadUInt32BigEndian(span[(e + 4)..]);
+                    var format = BinaryPrimitives.ReadUInt16BigEndian(span[sub..]);
+                    if (format == 4 && codepoint <= 0xFFFF && Format4Glyph(span, sub, codepoint) != 0) return true;
+                    if (format == 12 && Format12Glyph(span, sub, codepoint) != 0) return true;
+                }
+            }
+        }
+        catch (ArgumentOutOfRangeException) { }
+        catch (ArgumentException) { }
+        return false;
+    }
+
+    private static int Format4Glyph(ReadOnlySpan<byte> f, int sub, int c)
+    {
+        var segments = BinaryPrimitives.ReadUInt16BigEndian(f[(sub + 6)..]) / 2;
+        var ends = sub + 14;
+        var starts = ends + segments * 2 + 2;
+        var deltas = starts + segments * 2;
+        var ranges = deltas + segments * 2;
+        for (var i = 0; i < segments; i++)
+        {
+            if (BinaryPrimitives.ReadUInt16BigEndian(f[(ends + i * 2)..]) < c) continue;
+            var start = BinaryPrimitives.ReadUInt16BigEndian(f[(starts + i * 2)..]);
+            if (start > c) return 0;
+            var delta = BinaryPrimitives.ReadInt16BigEndian(f[(deltas + i * 2)..]);
+            var rangeAt = ranges + i * 2;
+            var range = BinaryPrimitives.ReadUInt16BigEndian(f[rangeAt..]);
+            if (range == 0) return (c + delta) & 0xFFFF;
+            var glyph = BinaryPrimitives.ReadUInt16BigEndian(f[(rangeAt + range + (c - start) * 2)..]);
+            return glyph == 0 ? 0 : (glyph + delta) & 0xFFFF;
+        }
+        return 0;
+    }
+
+    private static int Format12Glyph(ReadOnlySpan<byte> f, int sub, int c)
+    {
+        var groups = (int)BinaryPrimitives.ReadUInt32BigEndian(f[(sub + 12)..]);
+        for (var i = 0; i < groups; i++)
+        {
+            var g = sub + 16 + i * 12;
+            var start = (int)BinaryPrimitives.ReadUInt32BigEndian(f[g..]);
+            var end = (int)BinaryPrimitives.ReadUInt32BigEndian(f[(g + 4)..]);
+            if (c < start || c > end) continue;
+            return (int)BinaryPrimitives.ReadUInt32BigEndian(f[(g + 8)..]) + (c - start);
+        }
+        return 0;
+    }
+
     /// <summary>Characters to put in the font atlas: ASCII, Latin-1, common punctuation and every character of the texts.</summary>
     public static int[] Codepoints(IEnumerable<string> texts)
     {

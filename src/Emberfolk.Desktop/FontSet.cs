@@ -9,17 +9,12 @@ internal sealed class FontSet : IDisposable
     /// <summary>Pixel size the glyphs are rendered at for a window this tall; drawing scales them with mipmaps.</summary>
     public static int AtlasSize(int windowHeight) => Math.Clamp((int)MathF.Round(windowHeight / 960f * 56f), 40, 96);
 
-    private static readonly (string path, string? family)[] Candidates =
-    {
-        ("/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc", " SC"),
-        ("/usr/share/fonts/opentype/noto/NotoSansCJKsc-Regular.otf", null),
-        ("/usr/share/fonts/truetype/noto/NotoSansCJK-Regular.ttc", " SC"),
-        ("/usr/share/fonts/truetype/wqy/wqy-microhei.ttc", null),
-        ("/usr/share/fonts/truetype/wqy/wqy-zenhei.ttc", null),
-        ("/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf", null),
-        ("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", null),
-        ("/usr/share/fonts/TTF/DejaVuSans.ttf", null),
-    };
+    /// <summary>A character every Chinese text has; a font without it cannot show Chinese.</summary>
+    private const int ChineseProbe = 0x4E00; // 一
+
+    /// <summary>Said at start when no font has Chinese characters, so Chinese text stays unseen.</summary>
+    public const string NoChineseFont =
+        "Emberfolk: no font with Chinese characters found, Chinese text will not show (on Debian: apt-get install fonts-noto-cjk)";
 
     private readonly bool _owned;
 
@@ -34,37 +29,50 @@ internal sealed class FontSet : IDisposable
         this.source = source;
     }
 
+    /// <summary>The first font with Chinese characters that loads; else the first that loads at all, else raylib's own.</summary>
     public static FontSet Load(int windowHeight)
     {
         var codepoints = FontFile.Codepoints(LocalisationTexts());
-        var fallback = Raylib.GetFontDefault();
-        foreach (var (path, family) in BundledFirst())
+        var candidates = FontSearch.Find(Path.Combine(AppContext.BaseDirectory, "fonts"), FontSearch.Folders, FontSearch.Roots());
+        var latin = new List<(string, byte[])>();
+        foreach (var (path, family) in candidates)
         {
-            if (!File.Exists(path)) continue;
-            try
+            var bytes = Read(path, family);
+            if (bytes == null) continue;
+            if (!FontFile.HasGlyph(bytes, ChineseProbe))
             {
-                var bytes = FontFile.SingleFace(File.ReadAllBytes(path), family);
-                var ext = bytes.Length >= 4 && bytes[0] == 'O' && bytes[1] == 'T' && bytes[2] == 'T' && bytes[3] == 'O' ? ".otf" : ".ttf";
-                var f = Raylib.LoadFontFromMemory(ext, bytes, AtlasSize(windowHeight), codepoints, codepoints.Length);
-                if (f.Texture.Id == 0 || f.Texture.Id == fallback.Texture.Id || f.GlyphCount < 95) continue;
-                Raylib.GenTextureMipmaps(ref f.Texture);
-                Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-                return new FontSet(f, true, $"{Path.GetFileName(path)} ({f.GlyphCount} glyphs)");
+                latin.Add((path, bytes));
+                continue;
             }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
+            if (TryLoad(path, bytes, windowHeight, codepoints) is { } set) return set;
         }
-        return new FontSet(fallback, false, "raylib default font (no TTF found: apt-get install fonts-dejavu-core fonts-noto-cjk)");
+        Console.Error.WriteLine(NoChineseFont);
+        foreach (var (path, bytes) in latin)
+            if (TryLoad(path, bytes, windowHeight, codepoints) is { } set) return set;
+        return new FontSet(Raylib.GetFontDefault(), false, "raylib default font (no TTF found: apt-get install fonts-dejavu-core fonts-noto-cjk)");
     }
 
-    private static IEnumerable<(string, string?)> BundledFirst()
+    private static byte[]? Read(string path, string? family)
     {
-        var dir = Path.Combine(AppContext.BaseDirectory, "fonts");
-        if (Directory.Exists(dir))
-            foreach (var f in Directory.EnumerateFiles(dir).Order())
-                if (f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
-                    yield return (f, null);
-        foreach (var c in Candidates) yield return c;
+        try { return FontFile.SingleFace(File.ReadAllBytes(path), family); }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
+    }
+
+    private static FontSet? TryLoad(string path, byte[] bytes, int windowHeight, int[] codepoints)
+    {
+        var fallback = Raylib.GetFontDefault();
+        var ext = bytes.Length >= 4 && bytes[0] == 'O' && bytes[1] == 'T' && bytes[2] == 'T' && bytes[3] == 'O' ? ".otf" : ".ttf";
+        var f = Raylib.LoadFontFromMemory(ext, bytes, AtlasSize(windowHeight), codepoints, codepoints.Length);
+        if (f.Texture.Id == 0 || f.Texture.Id == fallback.Texture.Id) return null;
+        if (f.GlyphCount < 95)
+        {
+            Raylib.UnloadFont(f);
+            return null;
+        }
+        Raylib.GenTextureMipmaps(ref f.Texture);
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+        return new FontSet(f, true, $"{Path.GetFileName(path)} ({f.GlyphCount} glyphs)");
     }
 
     /// <summary>Every localisation file's text, so each character the game can show is in the atlas.</summary>

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Emberfolk.Engine;
 using Raylib_cs;
-using Model = Emberfolk.Engine.Model;
 using EColor = Emberfolk.Engine.Color;
+using Model = Emberfolk.Engine.Model;
 using RColor = Raylib_cs.Color;
 
 namespace Emberfolk.Desktop;

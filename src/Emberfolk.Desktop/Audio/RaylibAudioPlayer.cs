@@ -47,6 +47,9 @@ public sealed unsafe class RaylibAudioPlayer : IDisposable
     private bool _musicRunning;   // started and not paused by us
     private bool _musicStarted;
 
+    /// <summary>Said once when there is no sound device to open.</summary>
+    public const string NoDevice = "Emberfolk: no sound device, playing silent";
+
     /// <summary>Whether a sound device was opened; false means everything is silently skipped.</summary>
     public bool IsReady => _ready;
 
@@ -56,14 +59,20 @@ public sealed unsafe class RaylibAudioPlayer : IDisposable
         if (_ready) return;
         try
         {
-            Raylib.InitAudioDevice();
+            // without a sound card the sound system logs a screenful of errors; one line says it instead
+            Raylib.SetTraceLogLevel(TraceLogLevel.None);
+            using (new QuietStderr()) Raylib.InitAudioDevice();
             _ready = Raylib.IsAudioDeviceReady();
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             _ready = false;
         }
-        if (!_ready) Console.Error.WriteLine("Emberfolk: no audio device, the game runs without sound");
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+        if (!_ready) Console.Error.WriteLine(NoDevice);
     }
 
     /// <summary>Once per frame: plays the voices started since the last call, follows the music and applies volumes and pause.</summary>

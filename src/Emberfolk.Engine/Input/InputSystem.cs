@@ -8,8 +8,10 @@ namespace Emberfolk.Engine;
 /// <para>
 /// Touches of a frame are the fed touches when there are any, otherwise the mouse as finger 0 while its
 /// left button is down. Fed touches also hold the primary mouse button down, and the mouse position follows
-/// the lowest finger then, as on a phone. A press and release both fed between two frames still show
-/// as one frame down and the next frame up. Screen positions are pixels, origin bottom left, y up.
+/// the lowest finger then, as on a phone. No press is lost: every change of a key or button fed between
+/// two frames shows on a frame of its own, in order, so a click fed entirely between two frames is one
+/// frame down (a touch that began) and the next frame up (the touch ended) at the point it happened.
+/// Screen positions are pixels, origin bottom left, y up.
 /// </para>
 /// </summary>
 public sealed class InputSystem : EngineSystem
@@ -22,11 +24,9 @@ public sealed class InputSystem : EngineSystem
 
     // fed by the host
     private Vector2 _fedPointer;
-    private readonly bool[] _fedButtons = new bool[MouseButtonCount];
-    private readonly bool[] _buttonLatch = new bool[MouseButtonCount];
+    private readonly PressQueue[] _fedButtons = NewQueues(MouseButtonCount);
     private readonly List<Contact> _fedTouches = new();
-    private readonly bool[] _fedKeys = new bool[KeyCount];
-    private readonly bool[] _keyLatch = new bool[KeyCount];
+    private readonly PressQueue[] _fedKeys = NewQueues(KeyCount);
     private float _fedScroll;
     private bool _cancelContacts;
 
@@ -57,8 +57,7 @@ public sealed class InputSystem : EngineSystem
     public void SetMouseButton(int button, bool down)
     {
         if ((uint)button >= MouseButtonCount) return;
-        if (down && !_fedButtons[button]) _buttonLatch[button] = true;
-        _fedButtons[button] = down;
+        _fedButtons[button].Feed(down, _fedPointer);
     }
 
     /// <summary>The fingers now on the screen; a finger missing from the list has been lifted.</summary>
@@ -77,8 +76,7 @@ public sealed class InputSystem : EngineSystem
     {
         var k = (int)key;
         if ((uint)k >= KeyCount || key == Key.None) return;
-        if (down && !_fedKeys[k]) _keyLatch[k] = true;
-        _fedKeys[k] = down;
+        _fedKeys[k].Feed(down, default);
     }
 
     /// <summary>Adds wheel movement (positive away from the user); the sum shows in the next frame only.</summary>
@@ -87,10 +85,8 @@ public sealed class InputSystem : EngineSystem
     /// <summary>Lets go of everything: keys and buttons come up, touches are cancelled in the next frame.</summary>
     public void Clear()
     {
-        Array.Clear(_fedButtons);
-        Array.Clear(_buttonLatch);
-        Array.Clear(_fedKeys);
-        Array.Clear(_keyLatch);
+        foreach (var b in _fedButtons) b.Clear();
+        foreach (var k in _fedKeys) k.Clear();
         _fedTouches.Clear();
         _fedScroll = 0f;
         _cancelContacts = true;
@@ -99,7 +95,7 @@ public sealed class InputSystem : EngineSystem
     // ---- helpers for tests: one finger through the mouse ---------------------------------------------
 
     public void Press(Vector2 screenPos) => SetPointer(screenPos, true);
-    public void Move(Vector2 screenPos) => SetPointer(screenPos, _fedButtons[0]);
+    public void Move(Vector2 screenPos) => SetPointer(screenPos, _fedButtons[0].fed);
     public void Release() => SetPointer(_fedPointer, false);
 
     // ---- reading --------------------------------------------------------------------------------------
@@ -153,23 +149,23 @@ public sealed class InputSystem : EngineSystem
         for (var k = 0; k < KeyCount; k++)
         {
             _prevKeys[k] = _keys[k];
-            _keys[k] = _fedKeys[k] || _keyLatch[k];
-            _keyLatch[k] = false;
+            _keys[k] = _fedKeys[k].Next(out _);
         }
-        var mouseHeld = _fedButtons[0] || _buttonLatch[0];
+        var mouseAt = _fedPointer;
         for (var b = 0; b < MouseButtonCount; b++)
         {
             _prevButtons[b] = _buttons[b];
-            _buttons[b] = _fedButtons[b] || _buttonLatch[b];
-            _buttonLatch[b] = false;
+            _buttons[b] = _fedButtons[b].Next(out var at);
+            if (b == 0) mouseAt = at;
         }
+        var mouseHeld = _buttons[0];
         _scroll = _fedScroll;
         _fedScroll = 0f;
 
         // this frame's contacts, by finger id
         _contacts.Clear();
         if (_fedTouches.Count > 0) _contacts.AddRange(_fedTouches);
-        else if (mouseHeld) _contacts.Add(new Contact(0, _fedPointer, fromMouse: true));
+        else if (mouseHeld) _contacts.Add(new Contact(0, mouseAt, fromMouse: true));
         SortById(_contacts);
 
         if (_contacts.Count > 0 && !_contacts[0].fromMouse)
@@ -177,7 +173,7 @@ public sealed class InputSystem : EngineSystem
             _buttons[0] = true;
             _mousePosition = _contacts[0].position;
         }
-        else _mousePosition = _fedPointer;
+        else _mousePosition = mouseAt;
 
         _touches.Clear();
         int i = 0, j = 0;
@@ -192,7 +188,7 @@ public sealed class InputSystem : EngineSystem
             }
             else if (i >= _contacts.Count || prev.id < cur.id)
             {
-                var pos = prev.fromMouse && !_cancelContacts ? _fedPointer : prev.position;
+                var pos = prev.fromMouse && !_cancelContacts ? mouseAt : prev.position;
                 _touches.Add(new Touch(prev.id, pos, pos - prev.position, _cancelContacts ? TouchPhase.Canceled : TouchPhase.Ended));
                 j++;
             }
@@ -205,6 +201,13 @@ public sealed class InputSystem : EngineSystem
         }
         (_prevContacts, _contacts) = (_contacts, _prevContacts);
         _cancelContacts = false;
+    }
+
+    private static PressQueue[] NewQueues(int count)
+    {
+        var queues = new PressQueue[count];
+        for (var i = 0; i < count; i++) queues[i] = new PressQueue();
+        return queues;
     }
 
     private static int IndexOf(List<Contact> list, int id)

@@ -155,15 +155,15 @@ public static class PrimitiveMeshes
         }
         var bands = lats.Count - 1;
         for (var band = 0; band < bands; band++)
-        for (var i = 0; i < n; i++)
-        {
-            var j = (i + 1) % n;
-            var a = At(band, i); var b = At(band, j);
-            var c = At(band + 1, j); var d = At(band + 1, i);
-            if (band == 0) Tri(m, a, c, d);
-            else if (band == bands - 1) Tri(m, a, b, c);
-            else Quad(m, a, b, c, d);
-        }
+            for (var i = 0; i < n; i++)
+            {
+                var j = (i + 1) % n;
+                var a = At(band, i); var b = At(band, j);
+                var c = At(band + 1, j); var d = At(band + 1, i);
+                if (band == 0) Tri(m, a, c, d);
+                else if (band == bands - 1) Tri(m, a, b, c);
+                else Quad(m, a, b, c, d);
+            }
     }
 
     private static void Wedge(MeshData m)

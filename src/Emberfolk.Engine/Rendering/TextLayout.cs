@@ -13,7 +13,8 @@ public sealed class TextLine
 /// <summary>
 /// Breaks styled runs into lines no wider than a limit: between words for Latin text, between any two
 /// characters of Chinese, Japanese or Korean text, inside a word only when the word alone is too wide.
-/// A newline always breaks; spaces where a line wraps are dropped.
+/// Closing punctuation (，。！」…) never starts a line and opening punctuation (「（《) never ends one:
+/// they stay with the character next to them. A newline always breaks; spaces where a line wraps are dropped.
 /// </summary>
 public static class TextLayout
 {
@@ -47,11 +48,21 @@ public static class TextLayout
                 if (c == '\r') { i++; continue; }
                 if (c == '\n') { Break(false); i++; continue; }
 
-                // one token: a run of spaces, one wide character, or a word of everything else
+                // one token: a run of spaces, or one wide character or a word of everything else, with the
+                // opening punctuation before it and the closing punctuation after it
                 var start = i;
                 if (c == ' ') while (i < s.Length && s[i] == ' ') i++;
-                else if (IsBreakAnywhere(c)) i += char.IsHighSurrogate(c) && i + 1 < s.Length ? 2 : 1;
-                else while (i < s.Length && s[i] is not (' ' or '\n' or '\r') && !IsBreakAnywhere(s[i])) i++;
+                else
+                {
+                    while (i < s.Length && IsNoLineEnd(s[i])) i++;
+                    if (i < s.Length && s[i] is not (' ' or '\n' or '\r'))
+                    {
+                        if (!IsBreakAnywhere(s[i])) while (i < s.Length && s[i] is not (' ' or '\n' or '\r') && !IsBreakAnywhere(s[i])) i++;
+                        else if (!IsNoLineStart(s[i])) i += char.IsHighSurrogate(s[i]) && i + 1 < s.Length ? 2 : 1;
+                    }
+                    while (i < s.Length && IsNoLineStart(s[i])) i++;
+                    if (i == start) i++;
+                }
                 var token = s[start..i];
                 var w = measure(token, fontSize, run.bold);
 
@@ -60,8 +71,10 @@ public static class TextLayout
                     if (!(wrapped && line.pieces.Count == 0)) Add(line, token, run, w);
                     continue;
                 }
-                if (line.width + w > limit && line.pieces.Count > 0 && !OnlySpaces(line)) Break(true);
-                if (w <= limit) { Add(line, token, run, w); continue; }
+                // closing punctuation right after the last run (a coloured word, say) hangs at the end of the line
+                var hangs = start == 0 && IsNoLineStart(token[0]) && line.pieces.Count > 0 && !line.pieces[^1].text.EndsWith(' ');
+                if (line.width + w > limit && line.pieces.Count > 0 && !OnlySpaces(line) && !hangs) Break(true);
+                if (w <= limit || hangs) { Add(line, token, run, w); continue; }
 
                 // a word wider than a whole line goes character by character
                 var from = 0;
@@ -69,6 +82,7 @@ public static class TextLayout
                 {
                     var to = from + 1;
                     while (to < token.Length && line.width + measure(token[from..(to + 1)], fontSize, run.bold) <= limit) to++;
+                    while (to < token.Length && (IsNoLineStart(token[to]) || IsNoLineEnd(token[to - 1]))) to++;
                     var part = token[from..to];
                     var pw = measure(part, fontSize, run.bold);
                     if (line.width + pw > limit && line.pieces.Count > 0 && !OnlySpaces(line)) { Break(true); continue; }
@@ -124,6 +138,18 @@ public static class TextLayout
             return;
         }
     }
+
+    private const string ClosingPunctuation =
+        "，。、．！？；：）」』】》〉〕〗〙〟〞｝］｠’”…‥—―～〜ー・゠々ゝゞヽヾぁぃぅぇぉっゃゅょゎゕゖァィゥェォッャュョヮヵヶ" +
+        "｡｣､･ｧｨｩｪｫｬｭｮｯｰ！？％，．：；）］｝,.!?;:%)]}";
+
+    private const string OpeningPunctuation = "（「『【《〈〔〖〘〚〝｛［｟‘“｢([{";
+
+    /// <summary>Closing punctuation, which never begins a line.</summary>
+    public static bool IsNoLineStart(char c) => ClosingPunctuation.Contains(c);
+
+    /// <summary>Opening punctuation, which never ends a line.</summary>
+    public static bool IsNoLineEnd(char c) => OpeningPunctuation.Contains(c);
 
     /// <summary>Characters a line may break before or after: CJK ideographs and punctuation, kana, hangul, full-width forms.</summary>
     public static bool IsBreakAnywhere(char c) =>

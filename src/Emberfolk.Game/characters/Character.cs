@@ -141,7 +141,7 @@ public class Character : Component
             case CharacterState.Facility:
                 FacilityManager.Instance?.HideFacilityPanel();
                 break;
-            // the statue, character upgrade and pick-up panels close here once they exist
+                // the statue, character upgrade and pick-up panels close here once they exist
         }
         characterState = CharacterState.Idle;
         area?.OnPlayerExit();

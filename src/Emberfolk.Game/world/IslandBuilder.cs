@@ -153,11 +153,11 @@ public static class IslandBuilder
         var reach = cell * 0.7072f; // half a cell's diagonal: farther than that from the coast, the whole cell is water
         var water = new bool[n, n];
         for (var j = 0; j < n; j++)
-        for (var i = 0; i < n; i++)
-        {
-            var cx = origin + (i + 0.5f) * cell; var cz = origin + (j + 0.5f) * cell;
-            water[i, j] = map.SignedDistance(cx, cz) <= -reach;
-        }
+            for (var i = 0; i < n; i++)
+            {
+                var cx = origin + (i + 0.5f) * cell; var cz = origin + (j + 0.5f) * cell;
+                water[i, j] = map.SignedDistance(cx, cz) <= -reach;
+            }
 
         // runs of water cells along x, then runs that repeat on the next rows merged into one box
         var open = new Dictionary<(int i0, int i1), int>(); // run -> first row
@@ -223,17 +223,17 @@ public static class IslandBuilder
             _corner = new Vector2[(_n + 1) * (_n + 1)];
             _distance = new float[_corner.Length];
             for (var j = 0; j <= _n; j++)
-            for (var i = 0; i <= _n; i++)
-            {
-                var p = new Vector2(-half + i * cell, -half + j * cell);
-                if (i > 0 && j > 0 && i < _n && j < _n)
+                for (var i = 0; i <= _n; i++)
                 {
-                    var k = j * (_n + 1) + i;
-                    p += new Vector2(Noise.Hash(k, 1) - 0.5f, Noise.Hash(k, 2) - 0.5f) * (cell * 0.6f);
+                    var p = new Vector2(-half + i * cell, -half + j * cell);
+                    if (i > 0 && j > 0 && i < _n && j < _n)
+                    {
+                        var k = j * (_n + 1) + i;
+                        p += new Vector2(Noise.Hash(k, 1) - 0.5f, Noise.Hash(k, 2) - 0.5f) * (cell * 0.6f);
+                    }
+                    _corner[j * (_n + 1) + i] = p;
+                    _distance[j * (_n + 1) + i] = map.SignedDistance(p.X, p.Y);
                 }
-                _corner[j * (_n + 1) + i] = p;
-                _distance[j * (_n + 1) + i] = map.SignedDistance(p.X, p.Y);
-            }
         }
 
         public delegate void TriangleVisitor(Vector2 a, Vector2 b, Vector2 c, float da, float db, float dc, Vector2 centre, float dCentre, int id);
@@ -242,21 +242,21 @@ public static class IslandBuilder
         {
             var w = _n + 1;
             for (var j = 0; j < _n; j++)
-            for (var i = 0; i < _n; i++)
-            {
-                int k00 = j * w + i, k10 = k00 + 1, k01 = k00 + w, k11 = k01 + 1;
-                // corners (x, z) go -z to +z on the left, so (k00, k01, k11) winds with its face up
-                if (Noise.Hash(k00, 7) < 0.5f)
+                for (var i = 0; i < _n; i++)
                 {
-                    Visit(visit, k00, k01, k11, k00 * 2);
-                    Visit(visit, k00, k11, k10, k00 * 2 + 1);
+                    int k00 = j * w + i, k10 = k00 + 1, k01 = k00 + w, k11 = k01 + 1;
+                    // corners (x, z) go -z to +z on the left, so (k00, k01, k11) winds with its face up
+                    if (Noise.Hash(k00, 7) < 0.5f)
+                    {
+                        Visit(visit, k00, k01, k11, k00 * 2);
+                        Visit(visit, k00, k11, k10, k00 * 2 + 1);
+                    }
+                    else
+                    {
+                        Visit(visit, k00, k01, k10, k00 * 2);
+                        Visit(visit, k10, k01, k11, k00 * 2 + 1);
+                    }
                 }
-                else
-                {
-                    Visit(visit, k00, k01, k10, k00 * 2);
-                    Visit(visit, k10, k01, k11, k00 * 2 + 1);
-                }
-            }
         }
 
         private void Visit(TriangleVisitor visit, int a, int b, int c, int id)

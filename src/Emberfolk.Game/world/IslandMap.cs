@@ -39,12 +39,12 @@ public sealed class IslandMap
         _raster = new byte[_rw * _rh];
         for (var i = 0; i < _outline.Length; i++) MarkEdge(_outline[i], _outline[(i + 1) % _outline.Length]);
         for (var z = 0; z < _rh; z++)
-        for (var x = 0; x < _rw; x++)
-        {
-            ref var cell = ref _raster[z * _rw + x];
-            if (cell == Mixed) continue;
-            cell = PointInPolygon(_rx0 + x + 0.5f, _rz0 + z + 0.5f) ? Inside : Outside;
-        }
+            for (var x = 0; x < _rw; x++)
+            {
+                ref var cell = ref _raster[z * _rw + x];
+                if (cell == Mixed) continue;
+                cell = PointInPolygon(_rx0 + x + 0.5f, _rz0 + z + 0.5f) ? Inside : Outside;
+            }
     }
 
     public IslandData data { get; }
@@ -118,12 +118,12 @@ public sealed class IslandMap
         var x0 = (int)MathF.Floor(MathF.Min(a.X, b.X) - _rx0) - 1; var x1 = (int)MathF.Floor(MathF.Max(a.X, b.X) - _rx0) + 1;
         var z0 = (int)MathF.Floor(MathF.Min(a.Y, b.Y) - _rz0) - 1; var z1 = (int)MathF.Floor(MathF.Max(a.Y, b.Y) - _rz0) + 1;
         for (var z = Math.Max(0, z0); z <= Math.Min(_rh - 1, z1); z++)
-        for (var x = Math.Max(0, x0); x <= Math.Min(_rw - 1, x1); x++)
-        {
-            var centre = new Vector2(_rx0 + x + 0.5f, _rz0 + z + 0.5f);
-            // 0.75 > half the cell's diagonal (0.707): a segment through the square always counts
-            if (SegmentDistanceSquared(centre, a, b) <= 0.75f * 0.75f) _raster[z * _rw + x] = Mixed;
-        }
+            for (var x = Math.Max(0, x0); x <= Math.Min(_rw - 1, x1); x++)
+            {
+                var centre = new Vector2(_rx0 + x + 0.5f, _rz0 + z + 0.5f);
+                // 0.75 > half the cell's diagonal (0.707): a segment through the square always counts
+                if (SegmentDistanceSquared(centre, a, b) <= 0.75f * 0.75f) _raster[z * _rw + x] = Mixed;
+            }
     }
 
     internal static float SegmentDistanceSquared(Vector2 p, Vector2 a, Vector2 b)

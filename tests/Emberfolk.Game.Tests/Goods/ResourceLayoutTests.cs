@@ -54,8 +54,8 @@ public sealed class ResourceLayoutTests
             Assert.True(Vector2.Distance(at, ChiefStart) >= 5f, $"{kind} at {at} blocks the chief's start");
         }
         for (var i = 0; i < spots.Count; i++)
-        for (var j = i + 1; j < spots.Count; j++)
-            Assert.True(Vector2.Distance(spots[i].at, spots[j].at) >= 3f, $"{spots[i]} and {spots[j]} overlap");
+            for (var j = i + 1; j < spots.Count; j++)
+                Assert.True(Vector2.Distance(spots[i].at, spots[j].at) >= 3f, $"{spots[i]} and {spots[j]} overlap");
     }
 
     [Fact]

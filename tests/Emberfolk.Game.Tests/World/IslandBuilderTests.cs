@@ -67,14 +67,14 @@ public class IslandBuilderTests
         var ground = MeshOf(island, "Ground");
         var faults = new List<string>();
         foreach (var x in Enumerable.Range(-70, 141).Select(i => (float)i))
-        foreach (var z in Enumerable.Range(-70, 141).Select(i => (float)i))
-        {
-            var d = map.SignedDistance(x + 0.3f, z + 0.3f);
-            if (MathF.Abs(d) < 2f || MathF.Abs(d) > 3.5f) continue; // a band either side of the coast
-            var h = Under(ground, x + 0.3f, z + 0.3f).height;
-            if (d > 0 && h <= map.seaLevel) faults.Add($"land at ({x}, {z}) is under water");
-            if (d < 0 && h >= map.seaLevel) faults.Add($"sea at ({x}, {z}) shows sand");
-        }
+            foreach (var z in Enumerable.Range(-70, 141).Select(i => (float)i))
+            {
+                var d = map.SignedDistance(x + 0.3f, z + 0.3f);
+                if (MathF.Abs(d) < 2f || MathF.Abs(d) > 3.5f) continue; // a band either side of the coast
+                var h = Under(ground, x + 0.3f, z + 0.3f).height;
+                if (d > 0 && h <= map.seaLevel) faults.Add($"land at ({x}, {z}) is under water");
+                if (d < 0 && h >= map.seaLevel) faults.Add($"sea at ({x}, {z}) shows sand");
+            }
         Assert.Empty(faults);
     }
 

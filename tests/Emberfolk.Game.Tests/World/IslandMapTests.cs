@@ -55,13 +55,13 @@ public class IslandMapTests
         var p = Map.outline;
         static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
         for (var i = 0; i < p.Count; i++)
-        for (var j = i + 2; j < p.Count; j++)
-        {
-            if (i == 0 && j == p.Count - 1) continue; // neighbours through the closing edge
-            Vector2 a = p[i], b = p[(i + 1) % p.Count], c = p[j], d = p[(j + 1) % p.Count];
-            var crosses = Cross(b - a, c - a) * Cross(b - a, d - a) < 0 && Cross(d - c, a - c) * Cross(d - c, b - c) < 0;
-            Assert.False(crosses, $"edge {i} crosses edge {j}");
-        }
+            for (var j = i + 2; j < p.Count; j++)
+            {
+                if (i == 0 && j == p.Count - 1) continue; // neighbours through the closing edge
+                Vector2 a = p[i], b = p[(i + 1) % p.Count], c = p[j], d = p[(j + 1) % p.Count];
+                var crosses = Cross(b - a, c - a) * Cross(b - a, d - a) < 0 && Cross(d - c, a - c) * Cross(d - c, b - c) < 0;
+                Assert.False(crosses, $"edge {i} crosses edge {j}");
+            }
     }
 
     [Fact]
@@ -70,8 +70,8 @@ public class IslandMapTests
         // an odd step lands samples on every kind of raster cell: inside, outside and on the coast
         var mismatches = new List<string>();
         for (var x = -72f; x <= 72f; x += 0.37f)
-        for (var z = -72f; z <= 72f; z += 0.41f)
-            if (Map.IsLand(x, z) != ExactlyInside(Map.outline, x, z)) mismatches.Add($"({x}, {z})");
+            for (var z = -72f; z <= 72f; z += 0.41f)
+                if (Map.IsLand(x, z) != ExactlyInside(Map.outline, x, z)) mismatches.Add($"({x}, {z})");
         Assert.Empty(mismatches);
     }
 

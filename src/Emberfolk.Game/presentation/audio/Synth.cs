@@ -53,7 +53,13 @@ public static class Pitch
         ArgumentException.ThrowIfNullOrEmpty(name);
         var letter = char.ToUpperInvariant(name[0]) switch
         {
-            'C' => 0, 'D' => 2, 'E' => 4, 'F' => 5, 'G' => 7, 'A' => 9, 'B' => 11,
+            'C' => 0,
+            'D' => 2,
+            'E' => 4,
+            'F' => 5,
+            'G' => 7,
+            'A' => 9,
+            'B' => 11,
             _ => throw new ArgumentException("bad note name " + name, nameof(name)),
         };
         var i = 1;
