@@ -28,6 +28,7 @@ public static class GameScenes
         var tip = tipRoot.gameObject.AddComponent<Tip>();
         tip.tipImgTemplate = new Prefab("TipImg", BuildToast);
         GameObject.DontDestroyOnLoad(tipCanvas.gameObject);
+        SaveNoticeBuilder.Build();
 
         var canvas = UI.CreateCanvas("BootCanvas", CanvasRenderMode.ScreenSpace, BootCanvasOrder);
         var backdrop = UI.CreatePanel(canvas.transform, "Backdrop", Color.Hex("#F6E7C1"));
