@@ -18,7 +18,7 @@ public static class SaveNoticeBuilder
         var rt = band.rectTransform;
         rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 1f);
         rt.pivot = new Vector2(0.5f, 1f);
-        rt.anchoredPosition = new Vector2(0, -24);
+        rt.anchoredPosition = new Vector2(0, -250);
         var text = UiKit.Label(band.transform, "Text", "", 36f, new Vector2(960, 180));
         text.color = UiKit.TextLight;
         text.wrap = true;
