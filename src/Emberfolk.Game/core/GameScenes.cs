@@ -97,6 +97,7 @@ public static class GameScenes
         VillageBuilder.Build(ctx);
         var facilities = scene.rootObjects.Select(r => r.GetComponentInChildren<FacilityManager>(true)).First(m => m != null)!;
         var player = PlayerBuilder.Build(ctx);
+        player.AddComponent<PlayerCarrySave>().worldHalfSize = island.worldHalfSize;
         rig.follow.follow = player.transform;
         rig.follow.lookAt = player.transform;
         JoystickBuilder.Build(ctx);
