@@ -108,11 +108,10 @@ internal sealed class DesktopHost : IDisposable
         return 0;
     }
 
-    /// <summary>Another copy of the game runs on this save: say so on the console and in the window, and end.</summary>
+    /// <summary>Another copy of the game runs on this save (the store has said so in the log): say it in the window, and end.</summary>
     private int RefuseHeldSave()
     {
         var message = SaveNoticeText.InUse(_options.SavePath ?? StoreSystem.DefaultSavePath());
-        Console.Error.WriteLine($"Emberfolk: {message}");
         if (_options.ScreenshotPath == null && _fonts != null) MessageScreen.Show(message, _fonts);
         return SaveHeldExitCode;
     }
