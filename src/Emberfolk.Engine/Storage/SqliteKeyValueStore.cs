@@ -277,7 +277,29 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     /// </summary>
     public static MemoryKeyValueStore ReadCopy(string path)
     {
-        using var connection = Connect(System.IO.Path.GetFullPath(path), SqliteOpenMode.ReadOnly);
+        var full = System.IO.Path.GetFullPath(path);
+        try
+        {
+            using var connection = Connect(full, SqliteOpenMode.ReadOnly);
+            connection.Open();
+            return CopyRows(connection, new HashSet<string>(StringComparer.Ordinal));
+        }
+        catch (SqliteException)
+        {
+            // in a folder that can only be read the journal's index cannot be made: read the file as it lies
+            return ReadAsItLies(full);
+        }
+    }
+
+    /// <summary>Reads the file without journal or locks, as a file nothing else writes.</summary>
+    internal static MemoryKeyValueStore ReadAsItLies(string fullPath)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = new Uri(fullPath).AbsoluteUri + "?immutable=1",
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+        }.ToString());
         connection.Open();
         return CopyRows(connection, new HashSet<string>(StringComparer.Ordinal));
     }

@@ -105,6 +105,16 @@ public sealed class BadSaveFileTests : IDisposable
         Assert.Equal(bytes, File.ReadAllBytes(path));
     }
 
+    [Fact]
+    public void A_save_in_a_folder_that_cannot_take_a_journal_still_reads_as_it_lies()
+    {
+        var path = GoodSave("with space.db");
+        var copy = SqliteKeyValueStore.ReadAsItLies(path);
+        Assert.Equal(77, copy.GetInt("Scene1/stoneCoin"));
+        Assert.Equal(201, copy.Count);
+        Assert.False(File.Exists(path + "-shm"));
+    }
+
     private static bool CanStillWrite(string path)
     {
         try
