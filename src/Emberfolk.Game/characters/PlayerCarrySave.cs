@@ -61,6 +61,7 @@ public sealed class PlayerCarrySave : Component
         var stored = SaveRecords.Read(SaveKeys.PlayerCarryItems, () => new List<int>()) ?? new List<int>();
         var capacity = Math.Max(0, chief.characterAttributes.capacity);
         var dropped = new List<string>();
+        var over = 0;
         foreach (var number in stored)
         {
             var type = (ItemType)number;
@@ -71,7 +72,7 @@ public sealed class PlayerCarrySave : Component
             }
             if (chief.carryItemList.Count >= capacity)
             {
-                dropped.Add(type + " over the capacity of " + capacity.ToString(CultureInfo.InvariantCulture));
+                over++;
                 continue;
             }
             var item = ItemTemplates.Take(type);
@@ -79,6 +80,7 @@ public sealed class PlayerCarrySave : Component
             else chief.GetBackItem(item);
         }
         chief.OrganizeItem();
+        if (over > 0) dropped.Add($"{over.ToString(CultureInfo.InvariantCulture)} over the capacity of {capacity.ToString(CultureInfo.InvariantCulture)}");
         if (dropped.Count > 0)
             Debug.Log($"PlayerCarrySave: carried goods under {SceneData.FullKey(SaveKeys.PlayerCarryItems)} did not fit ({string.Join(", ", dropped)}); left them out");
         savedItems.Clear();

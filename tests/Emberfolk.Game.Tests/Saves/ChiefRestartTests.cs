@@ -96,7 +96,8 @@ public sealed class ChiefRestartTests
         var many = "[" + string.Join(",", Enumerable.Repeat((int)ItemType.Wood, 500)) + "]";
         using var game = Launch(() => SceneData.SetString(SaveKeys.PlayerCarryItems, many));
         Assert.Equal(Chief.characterAttributes.capacity, Chief.carryItemList.Count);
-        Assert.Equal(1, Debug.Lines.Count(l => l.Contains("over the capacity", StringComparison.Ordinal)));
+        var over = 500 - Chief.characterAttributes.capacity;
+        Assert.Equal(1, Debug.Lines.Count(l => l.Contains($"{over} over the capacity", StringComparison.Ordinal)));
     }
 
     [Theory]
