@@ -13,6 +13,8 @@ internal sealed class DesktopHost : IDisposable
 {
     /// <summary>A longer frame (a stall, a dragged window) counts as this much, so nothing jumps.</summary>
     public const float MaxFrameSeconds = 0.1f;
+    /// <summary>The exit code when another copy of the game holds the save.</summary>
+    public const int SaveHeldExitCode = 3;
 
     private readonly HostOptions _options;
     private readonly Func<GameOptions, Runtime> _start;
@@ -68,6 +70,7 @@ internal sealed class DesktopHost : IDisposable
             Showcase = _options.Showcase,
             Seed = _options.Seed ?? Environment.TickCount,
         });
+        if (_rt.GetSystem<StoreSystem>().SaveInUseElsewhere) return RefuseHeldSave();
         // a screenshot run takes no input
         var input = shooting ? null : new InputFeeder(new RaylibInputSource());
 
@@ -104,6 +107,14 @@ internal sealed class DesktopHost : IDisposable
             Raylib.EndDrawing();
         }
         return 0;
+    }
+
+    /// <summary>Another copy of the game runs on this save (the store has said so in the log): say it in the window, and end.</summary>
+    private int RefuseHeldSave()
+    {
+        var message = SaveNoticeText.InUse(_options.SavePath ?? StoreSystem.DefaultSavePath());
+        if (_options.ScreenshotPath == null && _fonts != null) MessageScreen.Show(message, _fonts);
+        return SaveHeldExitCode;
     }
 
     /// <summary>Reads back the frame being drawn and writes it as an image file.</summary>

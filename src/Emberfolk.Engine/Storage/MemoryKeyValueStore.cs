@@ -76,6 +76,19 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
         lock (_gate) _entries[key] = entry;
     }
 
+    /// <summary>The key's kind and raw value (a float as its bit pattern); false when the key is missing.</summary>
+    internal bool TryGetRaw(string key, out StoredKind kind, out int number, out string? text)
+    {
+        lock (_gate)
+        {
+            var found = _entries.TryGetValue(key, out var e);
+            kind = e.kind;
+            number = e.number;
+            text = e.text;
+            return found;
+        }
+    }
+
     /// <summary>Copies a row read from another store (used when a file store has to carry on in memory).</summary>
     internal void Restore(string key, StoredKind kind, long number, string? text)
     {

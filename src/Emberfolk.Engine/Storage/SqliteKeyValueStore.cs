@@ -6,12 +6,19 @@ namespace Emberfolk.Engine;
 /// The store in one SQLite file: one table, WAL journal with synchronous=NORMAL, and every write its own
 /// committed transaction, so a killed process loses at most the write in progress. Commands are prepared
 /// once and reused; a write costs tens of microseconds.
-/// If the file fails after it was opened (disk full, file gone bad), the store writes one line to the
-/// debug log and carries on in memory with what it could still read, so the game keeps running.
+/// Every value read is checked against the kind asked for and the range of that kind; a bad one writes one
+/// line to the debug log and reads as the default.
+/// If the file fails after it was opened (disk full, file locked, file gone bad), the store writes one line,
+/// carries on in memory with what it could still read, keeps every change made since, and writes them all
+/// back once <see cref="Retry"/> finds the file usable again.
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore
 {
     private const string Table = "prefs";
+    /// <summary>How long opening waits for a lock another program holds on the file.</summary>
+    public const int OpenWaitSeconds = 2;
+    /// <summary>How long a write during play waits for such a lock before it counts as failed.</summary>
+    public const int WriteWaitSeconds = 1;
 
     private readonly Lock _gate = new();
     private readonly SqliteConnection _connection;
@@ -21,39 +28,50 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private readonly SqliteCommand _delete;
     private readonly SqliteCommand _deleteAll;
     private readonly SqliteParameter _selectKey, _hasKey, _upsertKey, _upsertKind, _upsertValue, _deleteKey;
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private MemoryKeyValueStore? _fallback;
+    // what changed while the file could not be written: written back by Retry
+    private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
+    private bool _unsavedDeleteAll;
     private bool _disposed;
 
-    /// <summary>Opens or creates the file. Throws if it cannot be opened or is not a database; the folder must exist.</summary>
-    public SqliteKeyValueStore(string path)
+    /// <summary>
+    /// Opens or creates the file. Throws <see cref="SqliteException"/> if it cannot be opened, is not a database,
+    /// is damaged, is read-only or stays locked by another program for <see cref="OpenWaitSeconds"/>; the folder must exist.
+    /// </summary>
+    public SqliteKeyValueStore(string path) : this(path, readOnly: false) { }
+
+    /// <summary>With <paramref name="readOnly"/> the file is opened as a file that can only be read (tests of that case run as root).</summary>
+    internal SqliteKeyValueStore(string path, bool readOnly)
     {
         ArgumentNullException.ThrowIfNull(path);
         Path = System.IO.Path.GetFullPath(path);
-        var cs = new SqliteConnectionStringBuilder
-        {
-            DataSource = Path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // no pool: closing the store really closes the file
-            Pooling = false,
-        }.ToString();
-        _connection = new SqliteConnection(cs);
+        _connection = Connect(Path, readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate);
         try
         {
             _connection.Open();
             // the first statement reads the header, so a file that is no database fails here
             JournalMode = Scalar("PRAGMA journal_mode=WAL;")?.ToString() ?? "";
+            if (SQLitePCL.raw.sqlite3_db_readonly(_connection.Handle, "main") == 1)
+                throw new SqliteException($"the file {Path} can only be read", SQLitePCL.raw.SQLITE_READONLY);
             Execute("PRAGMA synchronous=NORMAL;");
             Execute($"CREATE TABLE IF NOT EXISTS {Table} (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
+            var check = Scalar("PRAGMA quick_check;")?.ToString();
+            if (check != "ok") throw new SqliteException($"the file {Path} is damaged ({check})", SQLitePCL.raw.SQLITE_CORRUPT);
+            // takes the write lock once, so a lock held elsewhere shows now and not at the first write
+            Execute("BEGIN IMMEDIATE; COMMIT;");
 
-            _select = Prepare($"SELECT kind, value FROM {Table} WHERE key = $k;", out _selectKey);
+            _select = Prepare($"SELECT kind, typeof(value), value FROM {Table} WHERE key = $k;", out _selectKey);
             _has = Prepare($"SELECT 1 FROM {Table} WHERE key = $k;", out _hasKey);
             _delete = Prepare($"DELETE FROM {Table} WHERE key = $k;", out _deleteKey);
             _deleteAll = _connection.CreateCommand();
             _deleteAll.CommandText = $"DELETE FROM {Table};";
+            _deleteAll.CommandTimeout = WriteWaitSeconds;
             _deleteAll.Prepare();
 
             _upsert = _connection.CreateCommand();
             _upsert.CommandText = $"INSERT INTO {Table} (key, kind, value) VALUES ($k, $t, $v) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
+            _upsert.CommandTimeout = WriteWaitSeconds;
             _upsertKey = _upsert.Parameters.Add("$k", SqliteType.Text);
             _upsertKind = _upsert.Parameters.Add("$t", SqliteType.Integer);
             _upsertValue = _upsert.Parameters.Add("$v", SqliteType.Blob);
@@ -75,8 +93,14 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     /// <summary>The journal mode the file runs in ("wal" unless the file system refuses it).</summary>
     public string JournalMode { get; }
 
-    /// <summary>True once a file failure made the store carry on in memory.</summary>
+    /// <summary>True while writes cannot reach the file and the store runs on its copy in memory.</summary>
     public bool IsInMemoryFallback { get { lock (_gate) return _fallback != null; } }
+
+    /// <summary>Why the file stopped taking writes, one line; null while it takes them.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>How many keys changed since the file stopped taking writes (a wipe counts as one).</summary>
+    public int UnsavedCount { get { lock (_gate) return _unsaved.Count + (_unsavedDeleteAll ? 1 : 0); } }
 
     public bool HasKey(string key)
     {
@@ -100,7 +124,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     {
         lock (_gate)
         {
-            if (ReadFile(key, StoredKind.Int, out var found, out var number, out _)) return found ? unchecked((int)number) : defaultValue;
+            if (ReadFile(key, StoredKind.Int, out var found, out var number, out _)) return found ? (int)number : defaultValue;
             return _fallback!.GetInt(key, defaultValue);
         }
     }
@@ -110,7 +134,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         lock (_gate)
         {
             if (ReadFile(key, StoredKind.Float, out var found, out var number, out _))
-                return found ? BitConverter.Int32BitsToSingle(unchecked((int)number)) : defaultValue;
+                return found ? BitConverter.Int32BitsToSingle((int)number) : defaultValue;
             return _fallback!.GetFloat(key, defaultValue);
         }
     }
@@ -136,16 +160,21 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            if (_fallback != null) { _fallback.DeleteKey(key); return; }
-            try
+            if (_fallback == null)
             {
-                _deleteKey.Value = key;
-                _delete.ExecuteNonQuery();
+                try
+                {
+                    _deleteKey.Value = key;
+                    _delete.ExecuteNonQuery();
+                    return;
+                }
+                catch (SqliteException ex)
+                {
+                    FallBack(ex);
+                }
             }
-            catch (SqliteException ex)
-            {
-                FallBack(ex).DeleteKey(key);
-            }
+            _fallback!.DeleteKey(key);
+            _unsaved.Add(key);
         }
     }
 
@@ -153,15 +182,69 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     {
         lock (_gate)
         {
-            if (_fallback != null) { _fallback.DeleteAll(); return; }
+            if (_fallback == null)
+            {
+                try
+                {
+                    _deleteAll.ExecuteNonQuery();
+                    return;
+                }
+                catch (SqliteException ex)
+                {
+                    FallBack(ex);
+                }
+            }
+            _fallback!.DeleteAll();
+            _unsaved.Clear();
+            _unsavedDeleteAll = true;
+        }
+    }
+
+    /// <summary>
+    /// While the store runs in memory, tries to write every change made since back to the file in one
+    /// transaction. True when nothing is left unsaved.
+    /// </summary>
+    public bool Retry()
+    {
+        lock (_gate)
+        {
+            if (_fallback == null) return true;
+            if (_disposed) return false;
+            var count = _unsaved.Count;
+            SqliteTransaction? tx = null;
             try
             {
-                _deleteAll.ExecuteNonQuery();
+                tx = _connection.BeginTransaction();
+                foreach (var cmd in new[] { _upsert, _delete, _deleteAll }) cmd.Transaction = tx;
+                if (_unsavedDeleteAll) _deleteAll.ExecuteNonQuery();
+                foreach (var key in _unsaved)
+                {
+                    if (_fallback.TryGetRaw(key, out var kind, out var number, out var text)) Upsert(key, kind, kind == StoredKind.Text ? text! : (long)number);
+                    else
+                    {
+                        _deleteKey.Value = key;
+                        _delete.ExecuteNonQuery();
+                    }
+                }
+                tx.Commit();
             }
             catch (SqliteException ex)
             {
-                FallBack(ex).DeleteAll();
+                try { tx?.Rollback(); } catch (SqliteException) { }
+                Failure = OneLine(ex.Message);
+                return false;
             }
+            finally
+            {
+                foreach (var cmd in new[] { _upsert, _delete, _deleteAll }) cmd.Transaction = null;
+                tx?.Dispose();
+            }
+            _fallback = null;
+            _unsaved.Clear();
+            _unsavedDeleteAll = false;
+            Failure = null;
+            Debug.Log($"Store: save file {Path} takes writes again; {count} changed keys saved");
+            return true;
         }
     }
 
@@ -170,6 +253,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         lock (_gate)
         {
             if (_disposed) return;
+            if (_fallback != null && !Retry())
+                Debug.Log($"Store: {UnsavedCount} changed keys could not be written to {Path} ({Failure}) and are lost");
             _disposed = true;
             _select.Dispose();
             _has.Dispose();
@@ -186,6 +271,128 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         lock (_gate) return Scalar($"PRAGMA {statement};")?.ToString();
     }
 
+    /// <summary>
+    /// Every sound value of a file opened read-only, into a new memory store (for playing on from a file that
+    /// cannot be written). Bad values are left out, one log line each. Throws when the file cannot be read.
+    /// </summary>
+    public static MemoryKeyValueStore ReadCopy(string path)
+    {
+        var full = System.IO.Path.GetFullPath(path);
+        try
+        {
+            using var connection = Connect(full, SqliteOpenMode.ReadOnly);
+            connection.Open();
+            return CopyRows(connection, new HashSet<string>(StringComparer.Ordinal));
+        }
+        catch (SqliteException)
+        {
+            // in a folder that can only be read the journal's index cannot be made: read the file as it lies
+            return ReadAsItLies(full);
+        }
+    }
+
+    /// <summary>Reads the file without journal or locks, as a file nothing else writes.</summary>
+    internal static MemoryKeyValueStore ReadAsItLies(string fullPath)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = new Uri(fullPath).AbsoluteUri + "?immutable=1",
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+        }.ToString());
+        connection.Open();
+        return CopyRows(connection, new HashSet<string>(StringComparer.Ordinal));
+    }
+
+    private static SqliteConnection Connect(string path, SqliteOpenMode mode)
+        => new(new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = mode,
+            // no pool: closing the store really closes the file
+            Pooling = false,
+            DefaultTimeout = OpenWaitSeconds,
+        }.ToString());
+
+    private static MemoryKeyValueStore CopyRows(SqliteConnection connection, HashSet<string> reported)
+    {
+        var memory = new MemoryKeyValueStore();
+        using var all = connection.CreateCommand();
+        all.CommandText = $"SELECT key, kind, typeof(value), value FROM {Table};";
+        using var reader = all.ExecuteReader();
+        while (reader.Read())
+        {
+            if (reader.IsDBNull(0) || reader.IsDBNull(1)) continue;
+            var key = reader.GetString(0);
+            var stored = reader.GetInt64(1);
+            if (stored is < 0 or > (long)StoredKind.Text)
+            {
+                Report(reported, key, $"an unknown kind tag {stored}");
+                continue;
+            }
+            var kind = (StoredKind)stored;
+            if (Check(reported, key, kind, kind, reader.GetString(2), reader, 3, out var number, out var text))
+                memory.Restore(key, kind, number, text);
+        }
+        return memory;
+    }
+
+    /// <summary>
+    /// Whether the row's value is a sound one of the kind asked for: the stored kind matches, the value has the
+    /// storage type of that kind, and a number fits in 32 bits. Anything else is reported once per key.
+    /// </summary>
+    private static bool Check(HashSet<string> reported, string key, StoredKind asked, StoredKind kind, string storage,
+        SqliteDataReader reader, int column, out long number, out string? text)
+    {
+        number = 0;
+        text = null;
+        if (kind != asked)
+        {
+            Report(reported, key, $"a {Name(kind)} where a {Name(asked)} is read");
+            return false;
+        }
+        if (storage == "null")
+        {
+            Report(reported, key, "no value (NULL)");
+            return false;
+        }
+        if (asked == StoredKind.Text)
+        {
+            if (storage != "text")
+            {
+                Report(reported, key, $"a stored {storage} where a text belongs");
+                return false;
+            }
+            text = reader.GetString(column);
+            return true;
+        }
+        if (storage != "integer")
+        {
+            Report(reported, key, $"a stored {storage} where a {Name(asked)} belongs");
+            return false;
+        }
+        number = reader.GetInt64(column);
+        if (number is < int.MinValue or > int.MaxValue)
+        {
+            Report(reported, key, $"{number}, out of the 32-bit range");
+            return false;
+        }
+        return true;
+    }
+
+    private static string Name(StoredKind kind) => kind switch
+    {
+        StoredKind.Int => "whole number",
+        StoredKind.Float => "decimal number",
+        _ => "text",
+    };
+
+    private static void Report(HashSet<string> reported, string key, string what)
+    {
+        if (!reported.Add(key)) return;
+        Debug.Log($"Store: key {key} holds {what}; using the default");
+    }
+
     /// <summary>Reads one row from the file; false when the store runs in memory (now or since this call).</summary>
     private bool ReadFile(string key, StoredKind kind, out bool found, out long number, out string? text)
     {
@@ -198,11 +405,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         {
             _selectKey.Value = key;
             using var reader = _select.ExecuteReader();
-            if (reader.Read() && reader.GetInt64(0) == (long)kind)
+            if (reader.Read())
             {
-                found = true;
-                if (kind == StoredKind.Text) text = reader.GetString(1);
-                else number = reader.GetInt64(1);
+                var stored = reader.IsDBNull(0) ? -1 : reader.GetInt64(0);
+                if (stored is < 0 or > (long)StoredKind.Text) Report(_reported, key, $"an unknown kind tag {stored}");
+                else found = Check(_reported, key, kind, (StoredKind)stored, reader.GetString(1), reader, 2, out number, out text);
             }
             return true;
         }
@@ -222,11 +429,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             {
                 try
                 {
-                    _upsertKey.Value = key;
-                    _upsertKind.Value = (long)kind;
-                    _upsertValue.SqliteType = kind == StoredKind.Text ? SqliteType.Text : SqliteType.Integer;
-                    _upsertValue.Value = value;
-                    _upsert.ExecuteNonQuery();
+                    Upsert(key, kind, value);
                     return;
                 }
                 catch (SqliteException ex)
@@ -237,34 +440,38 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             var fb = _fallback!;
             switch (kind)
             {
-                case StoredKind.Int: fb.SetInt(key, unchecked((int)(long)value)); break;
-                case StoredKind.Float: fb.SetFloat(key, BitConverter.Int32BitsToSingle(unchecked((int)(long)value))); break;
+                case StoredKind.Int: fb.SetInt(key, (int)(long)value); break;
+                case StoredKind.Float: fb.SetFloat(key, BitConverter.Int32BitsToSingle((int)(long)value)); break;
                 default: fb.SetString(key, (string)value); break;
             }
+            _unsaved.Add(key);
         }
+    }
+
+    private void Upsert(string key, StoredKind kind, object value)
+    {
+        _upsertKey.Value = key;
+        _upsertKind.Value = (long)kind;
+        _upsertValue.SqliteType = kind == StoredKind.Text ? SqliteType.Text : SqliteType.Integer;
+        _upsertValue.Value = value;
+        _upsert.ExecuteNonQuery();
     }
 
     private MemoryKeyValueStore FallBack(SqliteException failure)
     {
-        var memory = new MemoryKeyValueStore();
+        MemoryKeyValueStore memory;
         try
         {
-            using var all = _connection.CreateCommand();
-            all.CommandText = $"SELECT key, kind, value FROM {Table};";
-            using var reader = all.ExecuteReader();
-            while (reader.Read())
-            {
-                var kind = (StoredKind)reader.GetInt64(1);
-                if (kind == StoredKind.Text) memory.Restore(reader.GetString(0), kind, 0, reader.GetString(2));
-                else memory.Restore(reader.GetString(0), kind, reader.GetInt64(2), null);
-            }
+            memory = CopyRows(_connection, _reported);
         }
         catch (SqliteException)
         {
             // what could not be read is lost; the game goes on with the rest
+            memory = new MemoryKeyValueStore();
         }
         _fallback = memory;
-        Debug.Log($"Store: save file {Path} failed ({OneLine(failure.Message)}); the game goes on without saving");
+        Failure = OneLine(failure.Message);
+        Debug.Log($"Store: save file {Path} failed ({Failure}); the game goes on in memory and tries again");
         return memory;
     }
 
@@ -272,6 +479,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     {
         var cmd = _connection.CreateCommand();
         cmd.CommandText = sql;
+        cmd.CommandTimeout = WriteWaitSeconds;
         key = cmd.Parameters.Add("$k", SqliteType.Text);
         key.Value = "";
         cmd.Prepare();

@@ -85,7 +85,9 @@ public class Character : Component
             return;
         }
         characterData = record;
+        CharacterRecordCheck.Correct(this);
         UpdateAttributes();
+        CharacterRecordCheck.ClampSatiety(this);
     }
 
     /// <summary>A new random villager: gender, a free name, one of four bodies, every level at 1.</summary>

@@ -50,11 +50,19 @@ public sealed class Config : Component
         UIScale_S = MathF.Min(UIScale_L, 1f);
     }
 
-    /// <summary>The stored choice if any, else the device language mapped to the three the game ships first.</summary>
+    /// <summary>
+    /// The stored choice if any, else the device language mapped to the three the game ships first. A stored
+    /// language the game's texts do not have falls back to English with one log line. Gives the language in use.
+    /// </summary>
     public static string ChooseLanguage()
     {
         var name = Prefs.HasKey(SaveKeys.Language) ? Prefs.GetString(SaveKeys.Language) : LanguageFromDevice(SafeQuery());
-        Localization.TrySetLanguage(name);
+        if (!Localization.TrySetLanguage(name))
+        {
+            Debug.Log($"Config: the game has no texts in the language \"{name}\"; using English");
+            name = nameof(Language.English);
+            Localization.TrySetLanguage(name);
+        }
         UpdateLanguage();
         return name;
     }

@@ -8,7 +8,7 @@ public sealed class GameOptions
     /// <summary>Save file; null means the user's data folder.</summary>
     public string? SavePath;
     public int Seed = Environment.TickCount;
-    /// <summary>Keep the save in memory only (tests, benchmarks).</summary>
+    /// <summary>Keep the save in memory only (tests, benchmarks). A showcase without a save path runs in memory too.</summary>
     public bool InMemoryStore;
     /// <summary>Runs after the store is open and before the boot scene loads (tests seed the save here).</summary>
     public Action<Runtime>? BeforeBoot;
@@ -26,8 +26,10 @@ public static class GameApp
     {
         ResetProcessState();
         var rt = new Runtime(options.Seed);
-        if (!options.InMemoryStore)
-            rt.GetSystem<StoreSystem>().OpenFile(options.SavePath ?? StoreSystem.DefaultSavePath());
+        var store = rt.GetSystem<StoreSystem>();
+        if (UsesFile(options)) store.OpenFile(options.SavePath ?? StoreSystem.DefaultSavePath());
+        // another copy of the game runs on this save: nothing starts, the host tells the player and ends
+        if (store.SaveInUseElsewhere) return rt;
         SoundLibrary.RegisterAll(rt.GetSystem<AudioSystem>());
         _ = rt.GetSystem<LocalizationSystem>();
         _ = rt.GetSystem<UISystem>();
@@ -39,6 +41,10 @@ public static class GameApp
         rt.Scenes.LoadScene(BootScene);
         return rt;
     }
+
+    /// <summary>An arranged moment of play never writes into the player's own save unless a save is named.</summary>
+    public static bool UsesFile(GameOptions options)
+        => !options.InMemoryStore && (options.Showcase == null || options.SavePath != null);
 
     /// <summary>Static game state that a previous run in the same process may have left behind.</summary>
     private static void ResetProcessState()

@@ -28,6 +28,7 @@ public static class GameScenes
         var tip = tipRoot.gameObject.AddComponent<Tip>();
         tip.tipImgTemplate = new Prefab("TipImg", BuildToast);
         GameObject.DontDestroyOnLoad(tipCanvas.gameObject);
+        SaveNoticeBuilder.Build();
 
         var canvas = UI.CreateCanvas("BootCanvas", CanvasRenderMode.ScreenSpace, BootCanvasOrder);
         var backdrop = UI.CreatePanel(canvas.transform, "Backdrop", Color.Hex("#F6E7C1"));
@@ -96,6 +97,7 @@ public static class GameScenes
         VillageBuilder.Build(ctx);
         var facilities = scene.rootObjects.Select(r => r.GetComponentInChildren<FacilityManager>(true)).First(m => m != null)!;
         var player = PlayerBuilder.Build(ctx);
+        player.AddComponent<PlayerCarrySave>().worldHalfSize = island.worldHalfSize;
         rig.follow.follow = player.transform;
         rig.follow.lookAt = player.transform;
         JoystickBuilder.Build(ctx);

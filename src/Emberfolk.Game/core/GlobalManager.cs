@@ -19,7 +19,8 @@ public sealed class GlobalManager : Component
 
     protected override void Awake() => Instance = this;
 
-    protected override void Start() => ScheduleTick();
+    /// <summary>The first tick comes as the boot scene starts; each one books the next a second later.</summary>
+    protected override void Start() => Tick();
 
     private void ScheduleTick() => tick = Tweens.Delay(1f, Clock.Real, Tick);
 

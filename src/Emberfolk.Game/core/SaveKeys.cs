@@ -22,6 +22,10 @@ public static class SaveKeys
     public const string OrderDatas = "orderDatas";
     /// <summary>Scene, text: JSON array of the recruited residents' numbers; missing means none.</summary>
     public const string ResidentNumList = "residentNumList";
+    /// <summary>Scene, text: JSON array of the ItemType numbers the chief carries, bottom of the stack first; missing means none.</summary>
+    public const string PlayerCarryItems = "playerCarryItems";
+    /// <summary>Scene, text: JSON array of the chief's x, y and z; missing means the start point.</summary>
+    public const string PlayerPosition = "playerPosition";
     /// <summary>Scene, integer: index of the current main task; missing means 0.</summary>
     public const string MainTaskNum = "mainTaskNum";
     /// <summary>Scene, date-time text: the day the daily tasks were made; missing means the smallest date-time.</summary>

@@ -31,14 +31,28 @@ public static class SaveRecords
     /// <summary>Stores the date text under the unprefixed key.</summary>
     public static void SetDirectDateTime(string key, DateTime value) => Prefs.SetString(key, DateText(value));
 
-    /// <summary>The stored form of a date-time: the current culture's general date-and-time text.</summary>
-    public static string DateText(DateTime value) => value.ToString("G", CultureInfo.CurrentCulture);
+    /// <summary>The one form dates are written in, whatever the machine's culture ("2026-12-24 00:00:00").</summary>
+    public const string DATE_FORMAT = "yyyy-MM-dd HH:mm:ss";
+
+    /// <summary>The stored form of a date-time.</summary>
+    public static string DateText(DateTime value) => value.ToString(DATE_FORMAT, CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// A stored date: the fixed form, else the current culture's general text that older saves hold, else the
+    /// invariant culture's. False when none reads it.
+    /// </summary>
+    public static bool TryParseDate(string text, out DateTime value)
+    {
+        if (DateTime.TryParseExact(text, DATE_FORMAT, CultureInfo.InvariantCulture, DateTimeStyles.None, out value)) return true;
+        if (DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out value)) return true;
+        return DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out value);
+    }
 
     internal static DateTime ReadDate(string fullKey, DateTime defaultValue)
     {
         if (!Prefs.HasKey(fullKey)) return defaultValue;
         var text = Prefs.GetString(fullKey);
-        if (DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out var parsed)) return parsed;
+        if (TryParseDate(text, out var parsed)) return parsed;
         Debug.Log($"SaveRecords: date under {fullKey} does not parse (\"{Clip(text)}\"); using {defaultValue.ToString("G", CultureInfo.InvariantCulture)}");
         return defaultValue;
     }

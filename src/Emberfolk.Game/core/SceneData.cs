@@ -5,7 +5,7 @@ namespace Emberfolk;
 
 /// <summary>
 /// The village's view of the store: every key is stored as the scene identifier, "/", and the caller's key.
-/// Bools are stored as integers 1 and 0, date-times as the current culture's general date-and-time text.
+/// Bools are stored as integers 1 and 0, date-times as text in one fixed form (see <see cref="SaveRecords.DateText"/>).
 /// </summary>
 public static class SceneData
 {

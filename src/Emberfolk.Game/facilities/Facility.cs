@@ -131,7 +131,7 @@ public partial class Facility : Component
             return;
         }
         facilityData = record;
-        NormaliseRecord();
+        CheckLoadedRecord();
     }
 
     /// <summary>The designer table; a facility without one keeps the table its scene set.</summary>

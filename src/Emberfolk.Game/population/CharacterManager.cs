@@ -124,8 +124,7 @@ public sealed partial class CharacterManager : Component
         }
     }
 
-    public void ReadResidentNumList()
-        => residentNumList = SaveRecords.Read(SaveKeys.ResidentNumList, () => new List<int>()) ?? new List<int>();
+    public void ReadResidentNumList() => residentNumList = LoadResidentNumList();
 
     public void SaveResidentNumList() => SaveRecords.Write(SaveKeys.ResidentNumList, residentNumList);
 
@@ -227,11 +226,12 @@ public sealed partial class CharacterManager : Component
     {
         jobAssignment = null;
         if (IsDestroyed) return;
+        var employed = new HashSet<string>(StringComparer.Ordinal);
         foreach (var facility in workFacilitys)
         {
             if (facility == null || facility.IsDestroyed || !facility.facilityData.isBuild) continue;
             var id = facility.facilityData.workResidentId;
-            if (!string.IsNullOrEmpty(id))
+            if (!string.IsNullOrEmpty(id) && !FreeOrphanPost(facility, id, employed))
             {
                 foreach (var resident in residentList)
                 {

@@ -38,24 +38,11 @@ public sealed class StoreSystemTests : IDisposable
         Assert.Equal("English", Prefs.GetString("Language"));
     }
 
-    public enum BadSave { FolderIsAFile, FileIsNoDatabase }
-
-    [Theory]
-    [InlineData(BadSave.FolderIsAFile)]
-    [InlineData(BadSave.FileIsNoDatabase)]
-    public void A_save_that_cannot_be_opened_writes_one_line_and_the_game_runs_in_memory(BadSave bad)
+    [Fact]
+    public void A_save_whose_folder_cannot_be_made_writes_one_line_and_the_game_runs_in_memory()
     {
-        string path;
-        if (bad == BadSave.FolderIsAFile)
-        {
-            File.WriteAllText(_folder.File("blocker"), "a file where the folder should be");
-            path = Path.Combine(_folder.File("blocker"), "emberfolk", "save.db");
-        }
-        else
-        {
-            path = _folder.File("save.db");
-            File.WriteAllText(path, new string('x', 8192));
-        }
+        File.WriteAllText(_folder.File("blocker"), "a file where the folder should be");
+        var path = Path.Combine(_folder.File("blocker"), "emberfolk", "save.db");
 
         using var rt = new Runtime(1);
         var sys = rt.GetSystem<StoreSystem>();
@@ -67,6 +54,7 @@ public sealed class StoreSystemTests : IDisposable
         Assert.Equal(1, LogLines.Mentioning(path));
         Assert.Same(before, sys.Store);
         Assert.Null(sys.FilePath);
+        Assert.NotNull(sys.Notice.NotSavingReason);
         Assert.Equal(1, Prefs.GetInt("before"));
         Prefs.SetString("after", "still works");
         Assert.Equal("still works", Prefs.GetString("after"));

@@ -53,8 +53,9 @@ public class FrameSettingsTests
         try
         {
             Config.DeviceLanguageQuery = () => "Chinese";
-            Prefs.SetString(SaveKeys.Language, "French");
-            Assert.Equal("French", Config.ChooseLanguage());
+            Prefs.SetString(SaveKeys.Language, "ChineseTraditional");
+            Assert.Equal("ChineseTraditional", Config.ChooseLanguage());
+            Assert.Equal(Language.ChineseTraditional, Config.curLanguage);
 
             Prefs.DeleteKey(SaveKeys.Language);
             Assert.Equal("ChineseSimplified", Config.ChooseLanguage());
@@ -63,6 +64,37 @@ public class FrameSettingsTests
             Assert.Equal("English", Config.ChooseLanguage());
         }
         finally { Config.DeviceLanguageQuery = previous; }
+    }
+
+    [Theory]
+    [InlineData("French")]
+    [InlineData("Klingon")]
+    [InlineData("")]
+    public void A_stored_language_the_texts_lack_falls_back_to_english_with_one_line(string stored)
+    {
+        using var rt = new Runtime();
+        Debug.ClearLines();
+        Prefs.SetString(SaveKeys.Language, stored);
+        Assert.Equal("English", Config.ChooseLanguage());
+        Assert.Equal("English", Localization.CurrentLanguage);
+        Assert.Equal(Language.English, Config.curLanguage);
+        Assert.Equal(1, Debug.Lines.Count(l => l.Contains($"\"{stored}\"", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_first_tick_comes_as_the_boot_scene_starts()
+    {
+        using var rt = new Runtime();
+        rt.Scenes.Register("S", _ => new GameObject("Global").AddComponent<GlobalManager>());
+        rt.Scenes.LoadScene("S");
+        var ticks = 0;
+        GlobalManager.Instance!.timeUpdateActionPerSec += () => ticks++;
+        rt.Step(0.01f);
+        Assert.Equal(1, ticks);
+        rt.Run(0.95f, 0.05f);
+        Assert.Equal(1, ticks);
+        rt.Run(0.1f, 0.05f);
+        Assert.Equal(2, ticks);
     }
 
     [Fact]

@@ -113,7 +113,7 @@ public sealed class SaveRecordsTests : IDisposable
     {
         var day = new DateTime(2025, 6, 1);
         SaveRecords.SetDirectDateTime(SaveKeys.SignInTime, day);
-        Assert.Equal(day.ToString("G", CultureInfo.CurrentCulture), Prefs.GetString(SaveKeys.SignInTime));
+        Assert.Equal("2025-06-01 00:00:00", Prefs.GetString(SaveKeys.SignInTime));
         Assert.False(SceneData.HasKey(SaveKeys.SignInTime));
         Assert.Equal(day, SaveRecords.GetDirectDateTime(SaveKeys.SignInTime));
 

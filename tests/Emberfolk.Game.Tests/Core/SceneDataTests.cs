@@ -121,14 +121,15 @@ public sealed class SceneDataTests : IDisposable
     [InlineData("ja-JP")]
     [InlineData("ar-SA")]
     [InlineData("fa-IR")]
-    public void A_date_is_stored_as_the_cultures_general_text_and_reads_back(string culture)
+    public void A_date_is_stored_in_one_fixed_form_under_every_culture_and_reads_back(string culture)
     {
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
         var day = new DateTime(2025, 12, 31);
         var withTime = new DateTime(2024, 3, 7, 18, 5, 9);
         SceneData.SetDateTime("day", day);
         SceneData.SetDateTime("withTime", withTime);
-        Assert.Equal(day.ToString("G", CultureInfo.CurrentCulture), Prefs.GetString("Scene1/day"));
+        Assert.Equal("2025-12-31 00:00:00", Prefs.GetString("Scene1/day"));
+        Assert.Equal("2024-03-07 18:05:09", Prefs.GetString("Scene1/withTime"));
         Assert.Equal(day, SceneData.GetDateTime("day"));
         Assert.Equal(withTime, SceneData.GetDateTime("withTime", DateTime.Today));
     }
@@ -144,14 +145,32 @@ public sealed class SceneDataTests : IDisposable
         Assert.Equal(2, Mentioning("Scene1/taskTime"));
     }
 
-    [Fact]
-    public void A_date_written_under_another_culture_falls_back_instead_of_misreading()
+    [Theory]
+    [InlineData("en-US", "de-DE")]
+    [InlineData("de-DE", "en-US")]
+    [InlineData("ja-JP", "fa-IR")]
+    [InlineData("fa-IR", "en-GB")]
+    public void A_date_written_under_one_culture_reads_the_same_under_another(string writer, string reader)
     {
-        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
-        SceneData.SetDateTime("signDay", new DateTime(2024, 12, 31));
-        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
-        Assert.Equal(DateTime.MinValue, SceneData.GetDateTime("signDay"));
-        Assert.Equal(1, Mentioning("Scene1/signDay"));
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(writer);
+        SceneData.SetDateTime("signDay", new DateTime(2024, 11, 3));
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(reader);
+        Assert.Equal(new DateTime(2024, 11, 3), SceneData.GetDateTime("signDay"));
+        Assert.Equal(0, Mentioning("Scene1/signDay"));
+    }
+
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("de-DE")]
+    [InlineData("ja-JP")]
+    [InlineData("")]
+    public void A_date_an_older_save_wrote_as_the_cultures_general_text_still_reads(string culture)
+    {
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+        var day = new DateTime(2024, 11, 3);
+        SceneData.SetString("signDay", day.ToString("G", CultureInfo.CurrentCulture));
+        Assert.Equal(day, SceneData.GetDateTime("signDay"));
+        Assert.Equal(0, Mentioning("Scene1/signDay"));
     }
 
     [Fact]

@@ -99,7 +99,7 @@ public sealed class RosterTests
             SeedTutorialBuilds();
             SeedBuilt(FacilityType.StoneBowlMachine, 0, worker: "Resident2");
             SeedBuilt(FacilityType.StoneSpearMachine, 0, worker: "Resident0");
-            // names a resident nobody has: it gets no worker and is no vacancy either
+            // names a resident nobody has: the post is freed and is a vacancy
             SeedBuilt(FacilityType.CampfireFishGrill, 0, worker: "Resident9");
             SeedBuilt(FacilityType.StoneMillJuicer, 0);
             SeedResident(0, Villager("Nadia"), roster);
@@ -114,7 +114,8 @@ public sealed class RosterTests
         Assert.Same(manager.residentList[1], dic[FacilityType.StoneBowlMachine][0].worker);
         Assert.Same(manager.residentList[0], dic[FacilityType.StoneSpearMachine][0].worker);
         Assert.Null(dic[FacilityType.CampfireFishGrill][0].worker);
-        Assert.Equal(new[] { dic[FacilityType.StoneMillJuicer][0] }, manager.idleWorkFacilitys);
+        Assert.Null(dic[FacilityType.CampfireFishGrill][0].facilityData.workResidentId);
+        Assert.Equal(new[] { dic[FacilityType.CampfireFishGrill][0], dic[FacilityType.StoneMillJuicer][0] }, manager.idleWorkFacilitys);
         Assert.Equal(4, manager.residentList[1].characterData.satiety);
         Assert.Equal(manager.residentConfig.satietyValue[2], manager.residentList[1].characterAttributes.satietyCap);
         Assert.All(manager.residentList, r => Assert.Same(manager.transform, r.transform.parent));

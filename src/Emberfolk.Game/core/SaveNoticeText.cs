@@ -1,0 +1,31 @@
+using Emberfolk.Engine;
+
+namespace Emberfolk;
+
+/// <summary>The words the player reads about the save, in the window and on the console alike.</summary>
+public static class SaveNoticeText
+{
+    /// <summary>A second copy of the game on one save.</summary>
+    public static string InUse(string? savePath)
+        => $"Emberfolk is already running on this save ({savePath ?? "the save"}). Close the other window and start again.";
+
+    /// <summary>The damaged save that was moved aside.</summary>
+    public static string Damaged(string movedTo)
+        => $"The save could not be read. It was moved to {movedTo} and a new village was started.";
+
+    public static string NotSaving(string reason) => $"Progress is not being saved: {reason}";
+
+    /// <summary>The lines to show for a notice, most urgent first; empty when there is nothing to say.</summary>
+    public static IReadOnlyList<string> Lines(StoreNotice notice, string? savePath)
+    {
+        var lines = new List<string>(2);
+        if (notice.InUseElsewhere)
+        {
+            lines.Add(InUse(savePath));
+            return lines;
+        }
+        if (notice.NotSavingReason != null) lines.Add(NotSaving(notice.NotSavingReason));
+        if (notice.DamagedCopyPath != null) lines.Add(Damaged(notice.DamagedCopyPath));
+        return lines;
+    }
+}
