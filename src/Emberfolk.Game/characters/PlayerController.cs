@@ -42,7 +42,7 @@ public sealed class PlayerController : Character
 
     /// <summary>What he was doing was ended while he stood (a script, a close-up): the zones under him are announced again once he may act.</summary>
     private bool rearmPending;
-    /// <summary>Goods reached his stack while he stands on a construction site: the site takes them.</summary>
+    /// <summary>Goods reached his stack while he stands in a zone that takes goods (a site, an input): it serves him again.</summary>
     private bool reservePending;
 
     // the power-ups and the backpack event switch these; none is running yet
@@ -155,17 +155,17 @@ public sealed class PlayerController : Character
         if (characterState is CharacterState.Idle or CharacterState.Collect && ServingZone() != null) reservePending = true;
     }
 
-    /// <summary>The build zone that served him during this stop, when there is one.</summary>
+    /// <summary>The build or input zone that served him during this stop, when there is one.</summary>
     private Area? ServingZone()
     {
         var zone = area;
         if (zone == null || zone.IsDestroyed || !zone.gameObject.activeInHierarchy) return null;
-        if (zone.areaType != AreaType.FacilityBuild) return null;
+        if (zone.areaType != AreaType.FacilityBuild && zone.areaType != AreaType.FacilityPut) return null;
         if (facility == null || facility.IsDestroyed || zone.belong != facility.gameObject) return null;
         return zone;
     }
 
-    /// <summary>A stop is a stop however it came about: the re-arm after a stop from outside, and new goods on a site.</summary>
+    /// <summary>A stop is a stop however it came about: the re-arm after a stop from outside, and new goods where goods are taken.</summary>
     private void ServeWhileStanding(bool dragging, bool panelOpen)
     {
         if (dragging)

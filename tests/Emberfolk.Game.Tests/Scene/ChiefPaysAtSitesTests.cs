@@ -157,4 +157,36 @@ public sealed class ChiefPaysAtSitesTests
         Assert.Equal(granted, Wood(chief));
         Assert.Equal(100, Owed(site));
     }
+
+    private static FacilityData Built(Dictionary<ItemType, int>? puts = null, Dictionary<ItemType, int>? takes = null) => new()
+    {
+        isBuild = true,
+        level = 1,
+        upgradeItems = new Dictionary<ItemType, int>(),
+        putItems = puts ?? new Dictionary<ItemType, int>(),
+        takeItems = takes ?? new Dictionary<ItemType, int>(),
+    };
+
+    [Fact]
+    public void Goods_that_reach_him_while_he_stands_in_a_machines_input_go_onto_the_machine_too()
+    {
+        using var game = GameHarness.Start(seed: 4, seedSave: _ =>
+        {
+            SaveRecords.Write("TradingPost0", Built());
+            SaveRecords.Write("StoneBowlMachine0", Built(new() { [ItemType.Stone] = 0 }, new() { [ItemType.StoneBowl] = 0 }));
+        });
+        var chief = game.Find<PlayerController>();
+        var machine = FacilityManager.Instance!.FindFacility(FacilityType.StoneBowlMachine, 0)!;
+        Assert.True(machine.gameObject.activeInHierarchy);
+        var input = machine.putAreas[0];
+        WalkInAndStop(game, chief, input.transform.position with { Y = 0f }, -input.transform.forward);
+        Assert.Same(machine, chief.facility);
+        Assert.Equal(0, machine.facilityData.putItems[ItemType.Stone]);
+
+        chief.WoodStoneCheatBtnOnClick();
+        game.Frames(2);
+        Assert.Equal(PlayerController.CHEAT_STONE, machine.facilityData.putItems[ItemType.Stone]);
+        Assert.DoesNotContain(chief.carryItemList, i => i.itemType == ItemType.Stone);
+        Assert.Equal(PlayerController.CHEAT_WOOD, Wood(chief));
+    }
 }
