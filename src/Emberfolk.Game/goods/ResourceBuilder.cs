@@ -19,7 +19,7 @@ public static class ResourceBuilder
     public const float TREE_OBSTACLE_RADIUS = 0.6f;
     public const float TREE_ZONE_OFFSET = 1.7f;
     // stone mines
-    public const float MINE_TOUCH_RADIUS = 2.1f;
+    public const float MINE_TOUCH_RADIUS = 2.0f;
     public const float MINE_OBSTACLE_RADIUS = 1.15f;
     public const float MINE_ZONE_OFFSET = 2.2f;
     // berry bushes
