@@ -207,6 +207,7 @@ public class Character : Component
         item.transform.SetParent(SlotAt(handheldPoints, handheldItemCount, handheldPointParent), true);
         handheldItemCount++;
         carryItemList.Add(item);
+        OnCarryGained();
     }
 
     /// <summary>Puts the item onto the next free back slot; the caller animates it into place.</summary>
@@ -215,7 +216,11 @@ public class Character : Component
         item.transform.SetParent(SlotAt(backPoints, backItemCount, backPointParent), true);
         backItemCount++;
         carryItemList.Add(item);
+        OnCarryGained();
     }
+
+    /// <summary>An item was added to the carried stack.</summary>
+    protected virtual void OnCarryGained() { }
 
     /// <summary>Lays the stack out again from the bottom slots, in pick-up order: spears in the hands, the rest on the back.</summary>
     public void OrganizeItem()

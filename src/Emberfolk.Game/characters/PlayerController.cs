@@ -40,6 +40,11 @@ public sealed class PlayerController : Character
     /// <summary>The player's per-level table; read when the chief is created.</summary>
     public CharacterConfig? playerConfig;
 
+    /// <summary>What he was doing was ended while he stood (a script, a close-up): the zones under him are announced again once he may act.</summary>
+    private bool rearmPending;
+    /// <summary>Goods reached his stack while he stands in a zone that takes goods (a site, an input): it serves him again.</summary>
+    private bool reservePending;
+
     // the power-ups and the backpack event switch these; none is running yet
     private bool isSpeedUp => false;
     private bool isCapacityUp => false;
@@ -137,10 +142,59 @@ public sealed class PlayerController : Character
 
     // ---- state and walking ------------------------------------------------------------------------------
 
+    /// <summary>Ends the current activity; ended by anything but a drag, the zones under him will report him again.</summary>
+    public override void StopBehavior()
+    {
+        var busy = characterState != CharacterState.Idle && characterState != CharacterState.Move;
+        base.StopBehavior();
+        if (busy) rearmPending = true;
+    }
+
+    protected override void OnCarryGained()
+    {
+        if (characterState is CharacterState.Idle or CharacterState.Collect && ServingZone() != null) reservePending = true;
+    }
+
+    /// <summary>The build or input zone that served him during this stop, when there is one.</summary>
+    private Area? ServingZone()
+    {
+        var zone = area;
+        if (zone == null || zone.IsDestroyed || !zone.gameObject.activeInHierarchy) return null;
+        if (zone.areaType != AreaType.FacilityBuild && zone.areaType != AreaType.FacilityPut) return null;
+        if (facility == null || facility.IsDestroyed || zone.belong != facility.gameObject) return null;
+        return zone;
+    }
+
+    /// <summary>A stop is a stop however it came about: the re-arm after a stop from outside, and new goods where goods are taken.</summary>
+    private void ServeWhileStanding(bool dragging, bool panelOpen)
+    {
+        if (dragging)
+        {
+            rearmPending = false;
+            reservePending = false;
+            return;
+        }
+        if (panelOpen || (Joystick.Instance != null && !Joystick.Enable)) return;
+        if (rearmPending && characterState == CharacterState.Idle)
+        {
+            rearmPending = false;
+            ResetCollider();
+        }
+        if (reservePending && characterState is CharacterState.Idle or CharacterState.Collect)
+        {
+            reservePending = false;
+            var zone = ServingZone();
+            if (zone == null) return;
+            facility = null;
+            zone.OnCharacterEnter(this);
+        }
+    }
+
     protected override void Update()
     {
         var dragging = Joystick.curState == JoystickState.Drag;
         var panelOpen = GlobalManager.curUIPanel != UIPanel.Main;
+        ServeWhileStanding(dragging, panelOpen);
         if (characterState == CharacterState.Move)
         {
             if (!dragging || panelOpen)
@@ -153,7 +207,8 @@ public sealed class PlayerController : Character
         }
         else if (dragging && !panelOpen)
         {
-            StopBehavior();
+            // a drag ends the activity and he walks off: nothing to announce again
+            base.StopBehavior();
             facility = null;
             characterState = CharacterState.Move;
             animator?.SetBool("IsMove", !isBoatShown);

@@ -13,12 +13,13 @@ public static class ResourceBuilder
 {
     public const string AreaTag = "Area";
 
-    // trees
-    public const float TREE_TOUCH_RADIUS = 1.3f;
+    // trees: the touch reaches out past the crown, so a chief who looks next to the tree (also behind it,
+    // where the crown hides him) stands in it
+    public const float TREE_TOUCH_RADIUS = 2.0f;
     public const float TREE_OBSTACLE_RADIUS = 0.6f;
     public const float TREE_ZONE_OFFSET = 1.7f;
     // stone mines
-    public const float MINE_TOUCH_RADIUS = 1.7f;
+    public const float MINE_TOUCH_RADIUS = 2.0f;
     public const float MINE_OBSTACLE_RADIUS = 1.15f;
     public const float MINE_ZONE_OFFSET = 2.2f;
     // berry bushes
@@ -77,7 +78,7 @@ public static class ResourceBuilder
         var tree = Resource<Tree>(parent, "Tree", position);
         tree.models = ResourceModels.BuildLooks(tree.modelParent!, TreeModels.BuildLooks(style, seed));
         tree.collectEffect = ChipBurst.Create(tree.transform, new Vector3(0, 0.9f, 0), ModelPalette.LightWood);
-        Touch(tree.transform, new Vector3(0, 0.9f, 0), TREE_TOUCH_RADIUS);
+        tree.touchCollider = Touch(tree.transform, new Vector3(0, 0.9f, 0), TREE_TOUCH_RADIUS);
         tree.collectArea = Zone(tree, new Vector3(0, 0, -TREE_ZONE_OFFSET));
         Obstacle(tree.gameObject, TREE_OBSTACLE_RADIUS);
         return tree;
@@ -88,7 +89,7 @@ public static class ResourceBuilder
         var mine = Resource<StoneMine>(parent, "StoneMine", position);
         mine.models = ResourceModels.BuildLooks(mine.modelParent!, StoneMineModels.BuildLooks(seed));
         mine.collectEffect = ChipBurst.Create(mine.transform, new Vector3(0, 0.7f, 0), ModelPalette.LightStone);
-        Touch(mine.transform, new Vector3(0, 0.7f, 0), MINE_TOUCH_RADIUS);
+        mine.touchCollider = Touch(mine.transform, new Vector3(0, 0.7f, 0), MINE_TOUCH_RADIUS);
         mine.collectArea = Zone(mine, new Vector3(0, 0, -MINE_ZONE_OFFSET));
         Obstacle(mine.gameObject, MINE_OBSTACLE_RADIUS);
         return mine;
@@ -143,7 +144,7 @@ public static class ResourceBuilder
     }
 
     /// <summary>The trigger the chief and residents touch; tagged so they find the resource above it.</summary>
-    private static void Touch(Transform owner, Vector3 centre, float radius)
+    private static SphereCollider Touch(Transform owner, Vector3 centre, float radius)
     {
         var touch = new GameObject("Touch") { tag = RawMaterial.RawMaterialTag };
         touch.transform.SetParent(owner, false);
@@ -151,6 +152,7 @@ public static class ResourceBuilder
         sphere.isTrigger = true;
         sphere.center = centre;
         sphere.radius = radius;
+        return sphere;
     }
 
     /// <summary>The zone residents walk to, owned by the resource.</summary>

@@ -22,6 +22,11 @@ public abstract class StrokeRawMaterial : RawMaterial
     public GameObject[] models = Array.Empty<GameObject>();
     /// <summary>Played on each stroke.</summary>
     public ChipBurst? collectEffect;
+    /// <summary>
+    /// The trigger harvesters touch. It is off with the collect zone while the resource grows back, so a
+    /// chief who waits next to it is announced again, and starts, when it is back.
+    /// </summary>
+    public Collider? touchCollider;
 
     /// <summary>The good a stroke gives.</summary>
     protected abstract ItemType YieldItem { get; }
@@ -42,6 +47,8 @@ public abstract class StrokeRawMaterial : RawMaterial
         if (character == null) return;
         // the same harvester touching again keeps its running stroke
         if (collectCharacter == character && collectTween is { IsActive: true }) return;
+        // one stroke harvest at a time: a harvester busy at another tree or mine keeps that one
+        if (character.rawMaterial is StrokeRawMaterial other && other != this && other.collectCharacter == character) return;
         if ((collectCharacter != null && collectCharacter != character) || character.isCarryFull || health <= 0)
         {
             Retarget(character);
@@ -73,6 +80,12 @@ public abstract class StrokeRawMaterial : RawMaterial
         collectTween = null;
         var character = collectCharacter;
         if (character == null) return;
+        // the pile may have filled up since the stroke began (berries, a test button): no good without room
+        if (character.isCarryFull)
+        {
+            End();
+            return;
+        }
 
         AudioManager.Play3DSound(StrokeSound, transform.position);
         health--;
@@ -141,5 +154,6 @@ public abstract class StrokeRawMaterial : RawMaterial
     private void SetZone(bool on)
     {
         if (collectArea != null) collectArea.gameObject.SetActive(on);
+        if (touchCollider != null) touchCollider.enabled = on;
     }
 }

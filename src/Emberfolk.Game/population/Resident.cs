@@ -97,7 +97,8 @@ public sealed class Resident : Character
 
     public override void CostSatiety(int count)
     {
-        characterData.satiety -= SatietyCost(count, isSweetNectar());
+        // an empty stomach stays empty: work never takes it below 0
+        characterData.satiety = Math.Max(0, characterData.satiety - SatietyCost(count, isSweetNectar()));
         SatietyChanged();
     }
 
@@ -229,8 +230,8 @@ public sealed class Resident : Character
                 break;
             case RawMaterial.RawMaterialTag:
                 var raw = RawMaterial.FindAbove(touched.transform.parent ?? touched.transform) ?? RawMaterial.FindAbove(touched.transform);
-                if (raw == null || workFacility == null) return;
-                if (raw.farmType != workFacility.facilityType) return;
+                if (raw == null || !IsAtPost()) return;
+                if (raw.farmType != workFacility!.facilityType) return;
                 raw.EnterCollectArea(this);
                 break;
             case DESTROY_POINT_TAG:
@@ -240,6 +241,9 @@ public sealed class Resident : Character
                 break;
         }
     }
+
+    /// <summary>Bound to its job and at work there: not on its way to the post or to a meal.</summary>
+    private bool IsAtPost() => workFacility is { isWorkerIn: true } job && job.worker == this;
 
     /// <summary>The name goes back to the pool and the figure is removed.</summary>
     public void Leave()

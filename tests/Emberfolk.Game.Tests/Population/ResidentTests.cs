@@ -235,6 +235,9 @@ public sealed class ResidentTests
 
         var r = NewResident(manager, at: at + new Vector3(0, 0, 10));
         r.workFacility = Job<Facility>(job);
+        // at work at its post
+        r.workFacility.worker = r;
+        r.workFacility.isWorkerIn = true;
         var unemployed = NewResident(manager, 5, at + new Vector3(0, 0, 10));
         rt.Step(Frame);
         r.transform.position = at;

@@ -55,7 +55,9 @@ public sealed class ChiefHarvestTests
 
         game.Step(3.4f);
         Assert.Equal(3, tree.health);
-        Assert.True(tree.IsCanCollect());
+        // the chief waited next to it, so the tree that is back takes him on again
+        Assert.Same(chief, tree.collectCharacter);
+        Assert.Equal(CharacterState.Collect, chief.characterState);
     }
 
     [Fact]

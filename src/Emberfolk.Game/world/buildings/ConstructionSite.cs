@@ -4,15 +4,27 @@ using Emberfolk.Engine;
 namespace Emberfolk;
 
 /// <summary>
-/// The price board over a build area: a cream panel holding one <see cref="ItemGrid"/> cell per good still
-/// to pay. The facility fills and hides the cells; the panel closes up round the cells still shown and
-/// disappears with the last one.
+/// The price board over a build area: a cream panel headed by the name of what the site will become, holding
+/// one <see cref="ItemGrid"/> cell per good still to pay. The facility fills and hides the cells; the panel
+/// closes up round the cells still shown and disappears with the last one.
 /// </summary>
 public sealed class PriceBoard : Component
 {
     public Canvas? canvas;
     public Image? panel;
     public ItemGrid[] cells = [];
+    /// <summary>The heading: the localised name of the facility the site belongs to.</summary>
+    public LocalizedText? nameText;
+
+    // a board made before its facility knew its kind learns the name here
+    protected override void Start() => ShowName();
+
+    /// <summary>Puts the name of the facility the board stands under on the heading.</summary>
+    public void ShowName()
+    {
+        var facility = gameObject.GetComponentInParent<Facility>();
+        if (nameText != null && facility != null) nameText.Term = facility.facilityType.ToString();
+    }
 
     /// <summary>Whether any cell is still shown.</summary>
     public bool anyShown
@@ -38,6 +50,8 @@ public static class ConstructionSite
     public const int MaxPriceCells = 4;
     /// <summary>Height of one price cell in interface units (a metre on the board).</summary>
     public const float CellHeight = 100f;
+    /// <summary>Font size of the board's heading, the name of what is being built.</summary>
+    public const float NameSize = 44f;
 
     private static readonly Color Plot = Color.Hex("#C9A46A");
 
@@ -125,6 +139,12 @@ public static class ConstructionSite
         fit.horizontalFit = FitMode.PreferredSize;
         fit.verticalFit = FitMode.PreferredSize;
 
+        var name = UiKit.Label(panel.transform, "NameText", "", NameSize, new Vector2(300f, NameSize * 1.3f));
+        name.bold = true;
+        name.wrap = false;
+        name.alignment = TextAnchor.MiddleCenter;
+        name.raycastTarget = false;
+
         var cells = new ItemGrid[cellCount];
         for (var i = 0; i < cellCount; i++)
         {
@@ -138,6 +158,8 @@ public static class ConstructionSite
         board.canvas = canvas;
         board.panel = panel;
         board.cells = cells;
+        board.nameText = name.gameObject.AddComponent<LocalizedText>();
+        board.ShowName();
         return board;
     }
 
