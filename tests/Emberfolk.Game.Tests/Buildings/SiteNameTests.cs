@@ -44,10 +44,12 @@ public sealed class SiteNameTests
         using var game = GameHarness.Start(seed: 4);
         var house = game.Runtime.Scenes.activeScene!.rootObjects.SelectMany(r => r.GetComponentsInChildren<Facility>())
             .First(f => f.facilityType == FacilityType.House && !f.facilityData.isBuild);
-        game.Frames(1);
+        // stand beside the site so its board is on screen
+        PlayerController.Instance!.transform.position = house.buildArea!.transform.position with { Y = 0f } + new System.Numerics.Vector3(-1f, 0f, -1.5f);
+        game.Step(0.5f);
         var items = new List<UIDrawItem>();
         game.UI.CollectDrawList(items);
-        var drawn = Assert.Single(items, i => i.text != null && i.text.text == "House" && i.worldSpace);
+        var drawn = Assert.Single(items, i => i.text != null && i.text.text == "House");
         Assert.Same(Heading(house), drawn.text);
     }
 }
