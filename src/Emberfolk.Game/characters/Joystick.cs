@@ -27,6 +27,14 @@ public sealed class Joystick : Component
     /// <summary>Arrow keys and WASD steer too.</summary>
     public bool keyboardSteering = true;
 
+    /// <summary>
+    /// How long the keys may all be up before a key walk ends: turning from one key to another often leaves a
+    /// frame with none held, which must not count as a stop.
+    /// </summary>
+    public const float KEY_RELEASE_GRACE = 0.1f;
+
+    private float keysUpFor;
+
     /// <summary>What steers the current drag.</summary>
     public SteerSource steerSource { get; private set; }
 
@@ -91,8 +99,12 @@ public sealed class Joystick : Component
         {
             // a finger takes over from the keys
             if (TryBeginPointerDrag()) return;
-            if (HeldKeyDirection(out var keyDir)) PlaceKnob(keyDir * radius);
-            else EndDrag();
+            if (HeldKeyDirection(out var keyDir))
+            {
+                keysUpFor = 0f;
+                PlaceKnob(keyDir * radius);
+            }
+            else if ((keysUpFor += Time.unscaledDeltaTime) >= KEY_RELEASE_GRACE || GlobalManager.curUIPanel != UIPanel.Main) EndDrag();
             return;
         }
 
@@ -119,6 +131,7 @@ public sealed class Joystick : Component
     {
         curState = JoystickState.Drag;
         steerSource = SteerSource.Keys;
+        keysUpFor = 0f;
         // the keys steer without a finger on the screen, so nothing is shown
         PlaceKnob(keyDir * radius);
     }

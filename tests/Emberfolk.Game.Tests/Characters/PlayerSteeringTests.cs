@@ -198,12 +198,32 @@ public sealed class PlayerSteeringTests : IDisposable
         Assert.Equal(2.5f, Vector3.Distance(at, Player.transform.position), 2);
 
         _s.Key(Key.D, false);
+        _s.Seconds(Joystick.KEY_RELEASE_GRACE);
         Assert.Equal(JoystickState.Exit, Joystick.curState);
         Assert.Equal(CharacterState.Idle, Player.characterState);
         Assert.False(Player.animator!.GetBool("IsMove"));
         at = Player.transform.position;
         _s.Seconds(0.3f);
         Assert.Equal(at, Player.transform.position);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Turning_from_one_key_to_another_with_frames_of_no_key_is_one_walk(int gapFrames)
+    {
+        _s.SetAttributes(2.5f, 10);
+        _s.Key(Key.D, true);
+        _s.Seconds(0.3f);
+        var states = new List<CharacterState>();
+        _s.input.SetKey(Key.D, false);
+        for (var i = 0; i < gapFrames; i++) { _s.Step(); states.Add(Player.characterState); }
+        _s.input.SetKey(Key.W, true);
+        _s.Step();
+        states.Add(Player.characterState);
+        Assert.All(states, st => Assert.Equal(CharacterState.Move, st));
+        Assert.Equal(JoystickState.Drag, Joystick.curState);
+        Near(new Vector3(0, 0, 1), Joystick.dir);
     }
 
     [Theory]
