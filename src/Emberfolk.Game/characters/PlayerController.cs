@@ -244,7 +244,11 @@ public sealed class PlayerController : Character
                 zone.OnCharacterEnter(this);
                 zone.OnPlayerEnter();
                 break;
-            case "RawMaterial":
+            case RawMaterial.ChiefReachTag:
+                // the reach behind a model counts where he comes to rest, not as he walks through it
+                if (characterState != CharacterState.Idle) return;
+                goto case RawMaterial.RawMaterialTag;
+            case RawMaterial.RawMaterialTag:
                 var start = touched.transform.parent ?? touched.transform;
                 start.gameObject.GetComponentInParent<RawMaterial>()?.EnterCollectArea(this);
                 break;

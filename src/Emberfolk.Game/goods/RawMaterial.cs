@@ -8,6 +8,8 @@ public class RawMaterial : Component
 {
     /// <summary>Tag of the touch collider below a resource.</summary>
     public const string RawMaterialTag = "RawMaterial";
+    /// <summary>The chief's wider reach behind a tree or mine, where its model hides him.</summary>
+    public const string ChiefReachTag = "RawMaterialReach";
     /// <summary>Length and arc height of a harvested good's flight onto the harvester's pile.</summary>
     public const float ITEM_FLY_DUR = 0.3f;
     public const float ITEM_FLY_HEIGHT = 5f;

@@ -16,10 +16,13 @@ public static class ResourceBuilder
     // trees: the touch reaches out past the crown, so a chief who looks next to the tree (also behind it,
     // where the crown hides him) stands in it
     public const float TREE_TOUCH_RADIUS = 2.0f;
+    // seen from the camera the crown covers the ground behind the trunk; the touch reaches that far back too
+    public const float TREE_TOUCH_BEHIND = 2.2f;
     public const float TREE_OBSTACLE_RADIUS = 0.6f;
     public const float TREE_ZONE_OFFSET = 1.7f;
     // stone mines
     public const float MINE_TOUCH_RADIUS = 2.0f;
+    public const float MINE_TOUCH_BEHIND = 0.8f;
     public const float MINE_OBSTACLE_RADIUS = 1.15f;
     public const float MINE_ZONE_OFFSET = 2.2f;
     // berry bushes
@@ -79,6 +82,7 @@ public static class ResourceBuilder
         tree.models = ResourceModels.BuildLooks(tree.modelParent!, TreeModels.BuildLooks(style, seed));
         tree.collectEffect = ChipBurst.Create(tree.transform, new Vector3(0, 0.9f, 0), ModelPalette.LightWood);
         tree.touchCollider = Touch(tree.transform, new Vector3(0, 0.9f, 0), TREE_TOUCH_RADIUS);
+        tree.behindTouch = BehindTouch(tree.transform, new Vector3(0, 0.9f, 0), TREE_TOUCH_RADIUS, TREE_TOUCH_BEHIND);
         tree.collectArea = Zone(tree, new Vector3(0, 0, -TREE_ZONE_OFFSET));
         Obstacle(tree.gameObject, TREE_OBSTACLE_RADIUS);
         return tree;
@@ -90,6 +94,7 @@ public static class ResourceBuilder
         mine.models = ResourceModels.BuildLooks(mine.modelParent!, StoneMineModels.BuildLooks(seed));
         mine.collectEffect = ChipBurst.Create(mine.transform, new Vector3(0, 0.7f, 0), ModelPalette.LightStone);
         mine.touchCollider = Touch(mine.transform, new Vector3(0, 0.7f, 0), MINE_TOUCH_RADIUS);
+        mine.behindTouch = BehindTouch(mine.transform, new Vector3(0, 0.7f, 0), MINE_TOUCH_RADIUS, MINE_TOUCH_BEHIND);
         mine.collectArea = Zone(mine, new Vector3(0, 0, -MINE_ZONE_OFFSET));
         Obstacle(mine.gameObject, MINE_OBSTACLE_RADIUS);
         return mine;
@@ -146,13 +151,38 @@ public static class ResourceBuilder
     /// <summary>The trigger the chief and residents touch; tagged so they find the resource above it.</summary>
     private static SphereCollider Touch(Transform owner, Vector3 centre, float radius)
     {
-        var touch = new GameObject("Touch") { tag = RawMaterial.RawMaterialTag };
-        touch.transform.SetParent(owner, false);
-        var sphere = touch.AddComponent<SphereCollider>();
+        var sphere = TouchObject(owner, RawMaterial.RawMaterialTag).AddComponent<SphereCollider>();
         sphere.isTrigger = true;
         sphere.center = centre;
         sphere.radius = radius;
         return sphere;
+    }
+
+    /// <summary>
+    /// The chief's touch round the resource, stretched <paramref name="behind"/> further away from the camera, where
+    /// the model hides the ground from the player. Residents walk to the collect zone and never use it.
+    /// </summary>
+    private static CapsuleCollider BehindTouch(Transform owner, Vector3 centre, float radius, float behind)
+    {
+        var go = TouchObject(owner, RawMaterial.ChiefReachTag);
+        go.transform.rotation = Mathf.LookRotation(AwayFromCamera);
+        var capsule = go.AddComponent<CapsuleCollider>();
+        capsule.isTrigger = true;
+        capsule.direction = 2;
+        capsule.radius = radius;
+        capsule.height = 2f * radius + behind;
+        capsule.center = new Vector3(0f, centre.Y, behind * 0.5f);
+        return capsule;
+    }
+
+    /// <summary>The ground direction the camera looks along.</summary>
+    public static Vector3 AwayFromCamera => Vector3.Normalize(new Vector3(-Config.CAMERA_OFFSET.X, 0f, -Config.CAMERA_OFFSET.Z));
+
+    private static GameObject TouchObject(Transform owner, string tag)
+    {
+        var touch = new GameObject(tag == RawMaterial.RawMaterialTag ? "Touch" : "BehindTouch") { tag = tag };
+        touch.transform.SetParent(owner, false);
+        return touch;
     }
 
     /// <summary>The zone residents walk to, owned by the resource.</summary>

@@ -27,6 +27,11 @@ public abstract class StrokeRawMaterial : RawMaterial
     /// chief who waits next to it is announced again, and starts, when it is back.
     /// </summary>
     public Collider? touchCollider;
+    /// <summary>The chief's reach behind the model; switched with <see cref="touchCollider"/>.</summary>
+    public Collider? behindTouch;
+
+    /// <summary>The harvester's turn towards the resource; a drag that ends the harvest ends the turn too.</summary>
+    private Tween? turnTween;
 
     /// <summary>The good a stroke gives.</summary>
     protected abstract ItemType YieldItem { get; }
@@ -62,7 +67,7 @@ public abstract class StrokeRawMaterial : RawMaterial
         var face = transform.position;
         face.Y = character.transform.position.Y;
         if (Vector3.DistanceSquared(face, character.transform.position) > 1e-6f)
-            character.transform.TweenLookAt(face, TURN_DUR, Clock.Game);
+            turnTween = character.transform.TweenLookAt(face, TURN_DUR, Clock.Game);
         Collect();
     }
 
@@ -111,6 +116,13 @@ public abstract class StrokeRawMaterial : RawMaterial
         Shake();
     }
 
+    public override void Stop()
+    {
+        turnTween?.Kill();
+        turnTween = null;
+        base.Stop();
+    }
+
     public override void End()
     {
         var character = collectCharacter;
@@ -155,5 +167,6 @@ public abstract class StrokeRawMaterial : RawMaterial
     {
         if (collectArea != null) collectArea.gameObject.SetActive(on);
         if (touchCollider != null) touchCollider.enabled = on;
+        if (behindTouch != null) behindTouch.enabled = on;
     }
 }

@@ -43,8 +43,9 @@ public sealed class ChiefStopsAtResourcesTests
     /// <summary>A short drag away from the resource and a clean back, ready for the next stop.</summary>
     private static void StepAway(GameHarness game, PlayerController chief, StrokeRawMaterial raw, Vector3 side)
     {
+        // far enough to be out of every reach, the chief's own behind the model included
         game.BeginDrag(DragAlong(side));
-        game.Frames(20);
+        game.Frames(45);
         game.Release();
         chief.ClearCarryItem();
         raw.health = StrokeRawMaterial.FULL_HEALTH;
@@ -79,6 +80,28 @@ public sealed class ChiefStopsAtResourcesTests
                 StepAway(game, chief, raw, side);
             }
         Assert.Empty(missed);
+    }
+
+    [Theory]
+    [InlineData(RawMaterialType.Tree, 3.0f)]
+    [InlineData(RawMaterialType.Tree, 3.8f)]
+    [InlineData(RawMaterialType.StoneMine, 2.9f)]
+    public void A_stop_behind_it_where_its_model_hides_the_chief_lands_a_good(RawMaterialType kind, float distance)
+    {
+        using var game = GameHarness.Start(seed: 4);
+        var chief = game.Find<PlayerController>();
+        var start = chief.transform.position;
+        var raw = (kind == RawMaterialType.Tree ? Resources<Tree>(game, start, 1) : Resources<StoneMine>(game, start, 1))[0];
+        var good = kind == RawMaterialType.Tree ? ItemType.Wood : ItemType.Stone;
+        // a little either side of straight behind, as a player stops
+        foreach (var angle in new[] { -20f, 0f, 20f })
+        {
+            var side = Vector3.Transform(-TowardCamera, Mathf.Euler(0f, angle, 0f));
+            WalkInAndStop(game, chief, raw.transform.position, side, distance);
+            game.Step(Stroke(chief) + 0.2f);
+            Assert.Contains(chief.carryItemList, it => it.itemType == good);
+            StepAway(game, chief, raw, side);
+        }
     }
 
     [Fact]
