@@ -169,6 +169,8 @@ public static class GameScenes
         var root = Widget("TowerHurtText", new Vector2(300, 120));
         var text = UiKit.WorldText(root.transform, "Text", "", 90f, new Vector2(300, 120));
         text.color = Color.Hex("#FF4C3B");
+        // it pops in from nothing: keep its own growth instead of starting at the readable size
+        WorldLabels.Mark(root.gameObject, WorldLabels.PlainLayer, restScale: 0.011f);
         return root.gameObject;
     }
 
@@ -189,6 +191,7 @@ public static class GameScenes
         }
         var caption = UiKit.WorldText(clear.transform, "Caption", "", 36f, new Vector2(220, 50), new Vector2(0, -105));
         caption.gameObject.AddComponent<LocalizedText>().Term = "StrClear";
+        clear.gameObject.AddComponent<LabelKeepOut>().padding = new RectOffset(40f, 40f, 10f, 70f);
         clear.onClick.AddListener(main.ClearBtnOnClick);
 
         var panelRoot = UI.Create(ctx.mainCanvas, "DiscardPanel", new Vector2(10, 10));

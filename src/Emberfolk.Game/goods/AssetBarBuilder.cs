@@ -29,6 +29,8 @@ public static class AssetBarBuilder
         bar.pivot = new Vector2(0.5f, 1f);
         bar.sizeDelta = new Vector2(3 * PILL_WIDTH + 2 * PILL_GAP, PILL_HEIGHT);
         bar.anchoredPosition = new Vector2(0f, -TOP_MARGIN);
+        // world labels stay clear of the counters
+        bar.gameObject.AddComponent<LabelKeepOut>().padding = new RectOffset(10f, 10f, 10f, 10f);
 
         for (var i = 0; i < Assets.Length; i++)
         {

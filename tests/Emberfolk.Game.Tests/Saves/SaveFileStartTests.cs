@@ -112,6 +112,11 @@ public sealed class SaveFileStartTests : IDisposable
         AssetManager.StoneCoinChange(25);
         rt.Run(0.1f, 1f / 60f);
         Assert.StartsWith("Progress is not being saved", notice.Shown);
+        // in the player's language
+        Assert.True(rt.GetSystem<LocalizationSystem>().TrySetLanguage("ChineseSimplified"));
+        rt.Run(0.05f, 1f / 60f);
+        Assert.StartsWith("进度没有被保存", notice.Shown);
+        Assert.True(rt.GetSystem<LocalizationSystem>().TrySetLanguage(LocalizationSystem.English));
 
         tx.Rollback();
         rt.Run(StoreSystem.RetrySeconds + 0.5f, 1f / 30f);
