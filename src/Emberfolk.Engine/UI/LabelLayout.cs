@@ -58,7 +58,8 @@ internal sealed class LabelLayout
     public void Add(int unit) => _unitOf.Add(unit);
 
     /// <summary>Lays the collected world items out through the camera and appends them to <paramref name="output"/> as screen items.</summary>
-    public void Layout(List<UIDrawItem> world, Camera cam, IReadOnlyList<LabelKeepOut> keepOut, List<UIDrawItem> output)
+    public void Layout(List<UIDrawItem> world, Camera cam, IReadOnlyList<LabelKeepOut> keepOut, List<UIDrawItem> output,
+        IReadOnlyList<LabelSeeThrough>? seeThrough = null)
     {
         var ppu = UISystem.PixelsPerUnit;
         if (ppu <= 0f) return;
@@ -150,19 +151,67 @@ internal sealed class LabelLayout
             _units[u] = unit;
         }
 
+        CollectFigures(cam, seeThrough);
         for (var o = 0; o < _order.Count; o++)
         {
             var u = _order[o];
             var unit = _units[u];
             if (!unit.visible) continue;
+            var alpha = SeeThroughAlpha(unit);
             for (var i = 0; i < _laid.Count; i++)
             {
                 if (_unitOf[i] != u) continue;
                 var item = _laid[i];
                 item.rect = Offset(item.rect, unit.shift);
+                if (alpha < 1f)
+                {
+                    item.color = item.color with { a = item.color.a * alpha };
+                    item.tint = item.tint with { a = item.tint.a * alpha };
+                }
                 output.Add(item);
             }
         }
+    }
+
+    /// <summary>How fast a label fades off a figure and back, in opacity per second.</summary>
+    public const float SeeThroughFadeRate = 5f;
+
+    private readonly List<(LabelSeeThrough figure, Rect box)> _figures = new();
+
+    private void CollectFigures(Camera cam, IReadOnlyList<LabelSeeThrough>? seeThrough)
+    {
+        _figures.Clear();
+        if (seeThrough == null) return;
+        for (var f = 0; f < seeThrough.Count; f++)
+            if (seeThrough[f].isActiveAndEnabled && seeThrough[f].CanvasBox(cam, out var box)) _figures.Add((seeThrough[f], box));
+    }
+
+    /// <summary>The label's opacity now: it eases towards faded while it covers a figure of <see cref="_figures"/>.</summary>
+    private float SeeThroughAlpha(in Unit unit)
+    {
+        var covers = false;
+        var faded = 1f;
+        var layer = unit.rule?.layer ?? 0;
+        var bounds = Offset(unit.bounds, unit.shift);
+        for (var f = 0; f < _figures.Count; f++)
+        {
+            var (figure, box) = _figures[f];
+            if (layer >= figure.keepAboveLayer || unit.transform.IsChildOf(figure.transform) || !bounds.Overlaps(box)) continue;
+            covers = true;
+            faded = MathF.Min(faded, figure.fadedAlpha);
+        }
+        var rule = unit.rule;
+        if (rule == null) return covers ? faded : 1f;
+        if (rule.seeThroughFrame != Time.frameCount)
+        {
+            var step = SeeThroughFadeRate * Time.unscaledDeltaTime;
+            var target = covers ? faded : 1f;
+            rule.seeThroughAlpha = rule.seeThroughAlpha < target
+                ? MathF.Min(target, rule.seeThroughAlpha + step)
+                : MathF.Max(target, rule.seeThroughAlpha - step);
+            rule.seeThroughFrame = Time.frameCount;
+        }
+        return rule.seeThroughAlpha;
     }
 
     /// <summary>Pivot on the canvas, canvas units per label unit (at least readable), depth.</summary>

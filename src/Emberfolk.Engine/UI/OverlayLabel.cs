@@ -17,4 +17,8 @@ public sealed class OverlayLabel : Component
     public bool pinned;
     /// <summary>Moved up clear of the other separate labels it would cover.</summary>
     public bool separate;
+
+    /// <summary>Opacity while it fades off a figure it covers (see <see cref="LabelSeeThrough"/>), and the frame it last moved.</summary>
+    internal float seeThroughAlpha = 1f;
+    internal int seeThroughFrame = -1;
 }

@@ -19,6 +19,7 @@ public sealed class UISystem : EngineSystem
     private readonly LabelLayout _labels = new();
     private readonly List<UIDrawItem> _worldItems = new();
     private readonly List<LabelKeepOut> _keepOut = new();
+    private readonly List<LabelSeeThrough> _seeThrough = new();
     private readonly List<(int first, int count)> _separate = new();
     private Func<Vector2, bool>? _overUiTest;
     private int _serial;
@@ -128,6 +129,13 @@ public sealed class UISystem : EngineSystem
     }
 
     internal void RemoveKeepOut(LabelKeepOut k) => _keepOut.Remove(k);
+
+    internal void AddSeeThrough(LabelSeeThrough f)
+    {
+        if (!_seeThrough.Contains(f)) _seeThrough.Add(f);
+    }
+
+    internal void RemoveSeeThrough(LabelSeeThrough f) => _seeThrough.Remove(f);
 
     /// <summary>The first keep-out area (canvas units) that a rectangle of a screen canvas covers, if any.</summary>
     public bool CoversKeepOut(Rect r, out Rect area)
@@ -491,7 +499,7 @@ public sealed class UISystem : EngineSystem
                 if (!c.isActiveAndEnabled || (c.renderMode == CanvasRenderMode.WorldSpace) != world) continue;
                 DrawWalk(laying ? _worldItems : items, c, c.transform, true, Matrix3x2.Identity, default, 1f, false, default, laying, -1);
             }
-            if (laying) _labels.Layout(_worldItems, cam!, _keepOut, items);
+            if (laying) _labels.Layout(_worldItems, cam!, _keepOut, items, _seeThrough);
         }
         if (_separate.Count > 0) _labels.SeparateScreen(items, _separate);
     }

@@ -32,6 +32,10 @@ public static class PlayerBuilder
         // everything is wired before the chief wakes up, also in a scene that is already running
         root.SetActive(false);
         var player = root.AddComponent<PlayerController>();
+        // price boards and counts fade where they would hide him; his speech stays
+        var seeThrough = root.AddComponent<LabelSeeThrough>();
+        seeThrough.height = 2.2f;
+        seeThrough.keepAboveLayer = WorldLabels.SpeechLayer;
         player.characterType = CharacterType.Player;
         player.characterNum = 0;
         rig.Bind(player);

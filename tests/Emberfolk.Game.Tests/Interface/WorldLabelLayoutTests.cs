@@ -195,6 +195,45 @@ public class WorldLabelLayoutTests : IDisposable
     }
 
     [Fact]
+    public void A_price_board_over_the_chief_fades_while_it_hides_him_and_comes_back_when_he_leaves()
+    {
+        using var game = GameHarness.Start();
+        var player = PlayerController.Instance!;
+        var board = game.Runtime.Scenes.activeScene!.rootObjects.SelectMany(r => r.GetComponentsInChildren<Canvas>())
+            .First(c => c.gameObject.name == WorldLabels.PriceBoardName && c.gameObject.activeInHierarchy
+                        && c.gameObject.GetComponentsInChildren<Text>().Any(t => t.gameObject.activeInHierarchy && t.text.Length > 0));
+        float BoardAlpha() => Draw(game).Where(i => Under(i, board.transform)).Max(i => i.color.a);
+        // frames drawn as the window draws them, one picture each
+        void Watch(float seconds)
+        {
+            for (var f = 0; f < seconds / GameHarness.Frame; f++) { game.Frames(1); Draw(game); }
+        }
+
+        // beside the site, in front of the board: nothing to hide
+        player.transform.position = board.transform.position with { Y = 0f } + new Vector3(3f, 0f, -3f);
+        Watch(1f);
+        var clear = BoardAlpha();
+        Assert.True(clear > 0.9f);
+
+        // on the site, where the board stands between him and the camera
+        var figure = player.GetComponent<LabelSeeThrough>()!;
+        var covered = false;
+        for (var dz = 0f; dz <= 3f && !covered; dz += 0.5f)
+        {
+            player.transform.position = board.transform.position with { Y = 0f } + new Vector3(0f, 0f, dz);
+            Watch(1f);
+            Assert.True(figure.CanvasBox(Camera.main!, out var box));
+            covered = Bounds(Draw(game).Where(i => Under(i, board.transform))).Overlaps(box);
+        }
+        Assert.True(covered, "the board never covers the chief");
+        Assert.True(BoardAlpha() < 0.5f * clear, $"the board stays at {BoardAlpha():F2} over the chief");
+        Assert.Equal(figure.fadedAlpha * clear, BoardAlpha(), 2);
+        player.transform.position = board.transform.position with { Y = 0f } + new Vector3(3f, 0f, -3f);
+        Watch(1f);
+        Assert.Equal(clear, BoardAlpha(), 2);
+    }
+
+    [Fact]
     public void Two_gains_at_once_rise_one_above_the_other()
     {
         using var game = GameHarness.Start();
