@@ -196,7 +196,7 @@ internal sealed class LabelLayout
         for (var f = 0; f < _figures.Count; f++)
         {
             var (figure, box) = _figures[f];
-            if (layer >= figure.keepAboveLayer || unit.transform.IsChildOf(figure.transform) || !bounds.Overlaps(box)) continue;
+            if (layer >= figure.keepAboveLayer || figure.Owns(unit.transform) || !bounds.Overlaps(box)) continue;
             covers = true;
             faded = MathF.Min(faded, figure.fadedAlpha);
         }

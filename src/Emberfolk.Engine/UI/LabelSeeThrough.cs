@@ -5,7 +5,7 @@ namespace Emberfolk.Engine;
 /// <summary>
 /// A figure that world labels must not hide: a label of a lower layer than <see cref="keepAboveLayer"/> that
 /// covers the figure on the screen fades to <see cref="fadedAlpha"/> while it does. The figure's own labels
-/// (those under its object) never fade.
+/// (those under its object or under <see cref="own"/>) never fade.
 /// </summary>
 public sealed class LabelSeeThrough : Component
 {
@@ -16,6 +16,11 @@ public sealed class LabelSeeThrough : Component
     /// <summary>Labels of this layer and above stay as they are (speech).</summary>
     public int keepAboveLayer = int.MaxValue;
     public float fadedAlpha = 0.35f;
+    /// <summary>The figure's panel when it hangs elsewhere (on a world canvas).</summary>
+    public Transform? own;
+
+    /// <summary>Whether the label at <paramref name="t"/> is the figure's own.</summary>
+    internal bool Owns(Transform t) => t.IsChildOf(transform) || (own != null && t.IsChildOf(own));
 
     protected internal override void OnEnable() => Runtime.Current.GetSystem<UISystem>().AddSeeThrough(this);
 

@@ -65,6 +65,8 @@ public static class PlayerBuilder
 
         var panel = BuildPanel(worldCanvas ?? root.transform, player, height + PanelLift);
         panel.transform.position = StartPosition + panel.followOffset;
+        // his own panel (the Full! sign, the carried count) never fades off him
+        seeThrough.own = panel.transform;
 
         root.SetActive(true);
         return root;

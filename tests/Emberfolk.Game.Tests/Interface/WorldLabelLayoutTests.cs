@@ -228,6 +228,15 @@ public class WorldLabelLayoutTests : IDisposable
         Assert.True(covered, "the board never covers the chief");
         Assert.True(BoardAlpha() < 0.5f * clear, $"the board stays at {BoardAlpha():F2} over the chief");
         Assert.Equal(figure.fadedAlpha * clear, BoardAlpha(), 2);
+        // his own sign over his head stays as it is
+        var sign = player.playerUI!.fullCapacityImg!;
+        player.playerUI.ShowFullCapacity(true);
+        Watch(0.5f);
+        var signItems = Draw(game).Where(i => Under(i, sign.transform)).ToList();
+        Assert.True(figure.CanvasBox(Camera.main!, out var him));
+        Assert.True(Bounds(signItems).Overlaps(him), "the sign does not cover the chief in this set-up");
+        Assert.All(signItems, i => Assert.True(i.color.a > 0.9f, $"{i.graphic.gameObject.name} faded to {i.color.a:F2}"));
+        player.playerUI.ShowFullCapacity(false);
         player.transform.position = board.transform.position with { Y = 0f } + new Vector3(3f, 0f, -3f);
         Watch(1f);
         Assert.Equal(clear, BoardAlpha(), 2);
