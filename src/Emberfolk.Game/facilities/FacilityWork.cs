@@ -164,14 +164,19 @@ public partial class Facility
     private void LayProducts()
     {
         var e = 0;
-        foreach (var type in facilityData.takeItems.Keys.ToList())
+        foreach (var type in facilityData.takeItems.Keys.ToList()) LayStill(type, 1, facilityData.takeItems, takePoints, takeItemStack, e++);
+    }
+
+    /// <summary><paramref name="count"/> goods of a kind onto the next spots of entry <paramref name="e"/>, with no flight.</summary>
+    private void LayStill(ItemType type, int count, Dictionary<ItemType, int> entries, List<Transform[]> points, List<Stack<Item>> stacks, int e)
+    {
+        for (var n = 0; n < count; n++)
         {
-            var count = facilityData.takeItems[type];
+            var at = entries[type];
             var item = ItemTemplates.Take(type);
-            LayOnSpot(item, SpotOf(takePoints, e, count));
-            facilityData.takeItems[type] = count + 1;
-            if (e < takeItemStack.Count) takeItemStack[e].Push(item);
-            e++;
+            LayOnSpot(item, SpotOf(points, e, at));
+            entries[type] = at + 1;
+            if (e < stacks.Count) stacks[e].Push(item);
         }
     }
 
@@ -194,18 +199,7 @@ public partial class Facility
     private void GiveBack(Dictionary<ItemType, int> taken)
     {
         var e = 0;
-        foreach (var type in facilityData.putItems.Keys.ToList())
-        {
-            for (var n = 0; n < taken.GetValueOrDefault(type); n++)
-            {
-                var count = facilityData.putItems[type];
-                var item = ItemTemplates.Take(type);
-                LayOnSpot(item, SpotOf(putPoints, e, count));
-                facilityData.putItems[type] = count + 1;
-                if (e < putItemStack.Count) putItemStack[e].Push(item);
-            }
-            e++;
-        }
+        foreach (var type in facilityData.putItems.Keys.ToList()) LayStill(type, taken.GetValueOrDefault(type), facilityData.putItems, putPoints, putItemStack, e++);
     }
 
     /// <summary>How working looks; the base shows nothing.</summary>

@@ -7,29 +7,6 @@ namespace Emberfolk.Game.Tests.Farms;
 [Collection("Runtime")]
 public sealed class FarmsInVillageTests
 {
-    private static FacilityData Record(int level, Dictionary<ItemType, int>? takes = null, string? worker = null) => new()
-    {
-        isBuild = level > 0,
-        level = level,
-        upgradeItems = new Dictionary<ItemType, int>(),
-        putItems = new Dictionary<ItemType, int>(),
-        takeItems = takes ?? new Dictionary<ItemType, int>(),
-        workResidentId = worker,
-    };
-
-    /// <summary>Resident 0, recruited, employed at the first logging farm, with the given satiety.</summary>
-    private static void Logger(int satiety)
-    {
-        SaveRecords.Write("StoneMillJuicer0", Record(1));
-        SaveRecords.Write("LoggingFarm0", Record(1, new Dictionary<ItemType, int> { [ItemType.Wood] = 0 }, "Resident0"));
-        SaveRecords.Write(SaveKeys.ResidentNumList, new List<int> { 0 });
-        SaveRecords.Write("Resident0", new CharacterData
-        {
-            characterName = "Zayek", gender = Gender.Male, modelNum = 1,
-            speedLevel = 1, capacityLevel = 1, satietyLevel = 1, attackLevel = 1, satiety = satiety,
-        });
-    }
-
     /// <summary>The scene's resident manager (made here when the scene has none).</summary>
     private static CharacterManager Residents(GameHarness game)
     {
@@ -55,7 +32,7 @@ public sealed class FarmsInVillageTests
     [Fact]
     public void The_recruited_logger_fells_trees_delivers_one_load_and_waits_at_the_full_stack_until_the_chief_takes_some()
     {
-        using var game = GameHarness.Start(seed: 3, seedSave: _ => Logger(satiety: 20));
+        using var game = GameHarness.Start(seed: 3, seedSave: _ => LoggerSave.Logger(satiety: 20));
         var farm = (LoggingFarm)FacilityManager.Instance!.FindFacility(FacilityType.LoggingFarm, 0)!;
         Assert.True(farm.gameObject.activeInHierarchy);
         Assert.NotEmpty(farm.trees);
@@ -94,10 +71,10 @@ public sealed class FarmsInVillageTests
     {
         using var game = GameHarness.Start(seed: 4, seedSave: _ =>
         {
-            Logger(satiety: 4);
-            SaveRecords.Write("House0", Record(1));
-            SaveRecords.Write("Kitchen0", Record(1));
-            SaveRecords.Write("DiningArea0", Record(1));
+            LoggerSave.Logger(satiety: 4);
+            SaveRecords.Write("House0", LoggerSave.Record(1));
+            SaveRecords.Write("Kitchen0", LoggerSave.Record(1));
+            SaveRecords.Write("DiningArea0", LoggerSave.Record(1));
             SceneData.SetInt(SaveKeys.Food, 40);
         });
         var manager = FacilityManager.Instance!;
@@ -133,7 +110,7 @@ public sealed class FarmsInVillageTests
         using var game = GameHarness.Start(seed: 2, seedSave: _ =>
         {
             for (var i = 0; i < levels.Length; i++)
-                if (levels[i] > 0) SaveRecords.Write("House" + i, Record(levels[i]));
+                if (levels[i] > 0) SaveRecords.Write("House" + i, LoggerSave.Record(levels[i]));
         });
         var manager = FacilityManager.Instance!;
         Assert.Equal(capacity, manager.residentCapacity);

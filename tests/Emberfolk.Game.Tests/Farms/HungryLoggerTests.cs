@@ -7,32 +7,10 @@ namespace Emberfolk.Game.Tests.Farms;
 [Collection("Runtime")]
 public sealed class HungryLoggerTests
 {
-    private static FacilityData Record(int level, Dictionary<ItemType, int>? takes = null, string? worker = null) => new()
-    {
-        isBuild = level > 0,
-        level = level,
-        upgradeItems = new Dictionary<ItemType, int>(),
-        putItems = new Dictionary<ItemType, int>(),
-        takeItems = takes ?? new Dictionary<ItemType, int>(),
-        workResidentId = worker,
-    };
-
-    private static void HungryLogger(int satiety)
-    {
-        SaveRecords.Write("StoneMillJuicer0", Record(1));
-        SaveRecords.Write("LoggingFarm0", Record(1, new Dictionary<ItemType, int> { [ItemType.Wood] = 0 }, "Resident0"));
-        SaveRecords.Write(SaveKeys.ResidentNumList, new List<int> { 0 });
-        SaveRecords.Write("Resident0", new CharacterData
-        {
-            characterName = "Zayek", gender = Gender.Male, modelNum = 1,
-            speedLevel = 1, capacityLevel = 1, satietyLevel = 1, attackLevel = 1, satiety = satiety,
-        });
-    }
-
     [Fact]
     public void Away_from_its_post_the_logger_takes_no_wood_and_its_satiety_stays_at_or_above_zero()
     {
-        using var game = GameHarness.Start(seed: 3, seedSave: _ => HungryLogger(satiety: 3));
+        using var game = GameHarness.Start(seed: 3, seedSave: _ => LoggerSave.Logger(satiety: 3));
         var farm = (LoggingFarm)FacilityManager.Instance!.FindFacility(FacilityType.LoggingFarm, 0)!;
         Resident? logger = null;
         var lowest = int.MaxValue;

@@ -20,44 +20,25 @@ public sealed class GameHarness : IDisposable
 
     /// <summary>Boots to the game scene. With <paramref name="tutorialDone"/> the save says the tutorial is over.</summary>
     public static GameHarness Start(int seed = 1, bool tutorialDone = true, Action<Runtime>? seedSave = null)
-    {
-        Screen.width = 1080;
-        Screen.height = 1920;
-        var rt = GameApp.Start(new GameOptions
-        {
-            Seed = seed,
-            InMemoryStore = true,
-            BeforeBoot = r =>
-            {
-                if (tutorialDone) Prefs.SetInt(SaveKeys.Novice, Novice.maxStep);
-                seedSave?.Invoke(r);
-            },
-        });
-        var game = new GameHarness(rt);
-        for (var i = 0; i < 600 && rt.Scenes.activeScene?.name != GameApp.GameScene; i++) rt.Step(Frame);
-        if (rt.Scenes.activeScene?.name != GameApp.GameScene) throw new InvalidOperationException("the game scene did not load");
-        game.Step(0.1f);
-        return game;
-    }
+        => Boot(new GameOptions { Seed = seed, InMemoryStore = true }, tutorialDone, seedSave);
 
     /// <summary>
     /// Boots to the game scene on a save file, so a second boot on the same file after <see cref="Dispose"/> is a
     /// restart of the game. <paramref name="seedSave"/> runs at every boot, after the tutorial step is set.
     /// </summary>
     public static GameHarness StartOnFile(string savePath, int seed = 1, bool tutorialDone = true, Action<Runtime>? seedSave = null)
+        => Boot(new GameOptions { Seed = seed, SavePath = savePath }, tutorialDone, seedSave);
+
+    private static GameHarness Boot(GameOptions options, bool tutorialDone, Action<Runtime>? seedSave)
     {
         Screen.width = 1080;
         Screen.height = 1920;
-        var rt = GameApp.Start(new GameOptions
+        options.BeforeBoot = r =>
         {
-            Seed = seed,
-            SavePath = savePath,
-            BeforeBoot = r =>
-            {
-                if (tutorialDone) Prefs.SetInt(SaveKeys.Novice, Novice.maxStep);
-                seedSave?.Invoke(r);
-            },
-        });
+            if (tutorialDone) Prefs.SetInt(SaveKeys.Novice, Novice.maxStep);
+            seedSave?.Invoke(r);
+        };
+        var rt = GameApp.Start(options);
         var game = new GameHarness(rt);
         for (var i = 0; i < 600 && rt.Scenes.activeScene?.name != GameApp.GameScene; i++) rt.Step(Frame);
         if (rt.Scenes.activeScene?.name != GameApp.GameScene) throw new InvalidOperationException("the game scene did not load");
