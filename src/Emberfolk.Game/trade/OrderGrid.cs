@@ -71,7 +71,7 @@ public sealed class OrderGrid : Component
         if (Post is not { } post || isLeaving) return;
         if (post.acceptOrderCount >= post.maxItemCount)
         {
-            Tip.ShowTip(TipType.CapacityCap);
+            TradingPost.ShowCapacityTip();
             return;
         }
         acceptBtn?.gameObject.SetActive(false);

@@ -51,12 +51,10 @@ public static class TradingPostBuilder
 
     private static void BuildPanel(Transform canvas, TradingPost post)
     {
-        var root = UI.Create(canvas, PanelName, new Vector2(10, 10));
-        root.Stretch();
-        var shade = UiKit.Blocker(root.transform);
+        var window = UiKit.Panel(canvas, PanelName, PanelSize, new Vector2(0f, -20f), "StrOrderTitle");
+        var shade = UiKit.ShadeBehind(window.gameObject);
         shade.enabled = false;
         post.panelBG = shade;
-        var window = UiKit.Panel(root.transform, "Window", PanelSize, new Vector2(0f, -20f), "StrOrderTitle");
 
         var count = UiKit.Label(window.transform, "OrderCountText", "(0/0)", 44f, new Vector2(200f, 60f), new Vector2(PanelSize.X / 2f - 170f, PanelSize.Y / 2f - 60f));
         count.bold = true;
@@ -87,10 +85,9 @@ public static class TradingPostBuilder
         var refresh = UiKit.Button(window.transform, RefreshButtonName, new Vector2(330f, 130f), new Vector2(PanelSize.X / 2f - 200f, -PanelSize.Y / 2f + 90f), UiKit.ButtonStyle.Video, "StrRefreshOrders", 40f);
         refresh.onClick.AddListener(post.RefreshBtnOnclick);
 
-        window.transform.localScale = Vector3.One;
-        root.transform.localScale = Vector3.Zero;
-        root.gameObject.SetActive(false);
-        post.orderPanel = root.gameObject;
+        window.transform.localScale = Vector3.Zero;
+        window.gameObject.SetActive(false);
+        post.orderPanel = window.gameObject;
     }
 
     /// <summary>One row: four goods in two columns, the price with a coin, the accept and abandon buttons.</summary>
@@ -110,7 +107,7 @@ public static class TradingPostBuilder
             var col = i % 2;
             var line = i / 2;
             var at = new Vector2(-RowSize.X / 2f + 30f + cell * 1.3f + col * (cell * 2.6f + 20f), 44f - line * (cell + 12f));
-            grids[i] = ItemGrid.Create(plate.transform, "ItemGrid" + i.ToString(CultureInfo.InvariantCulture), cell, at);
+            grids[i] = DarkGrid(plate.transform, "ItemGrid" + i.ToString(CultureInfo.InvariantCulture), cell, at);
         }
         row.itemGrids = grids;
 
@@ -130,6 +127,15 @@ public static class TradingPostBuilder
         abandon.gameObject.SetActive(false);
         row.abandonBtn = abandon;
         return plate.gameObject;
+    }
+
+    /// <summary>A goods cell on a dark plate, so the delivered count reads in white before the light required count.</summary>
+    private static ItemGrid DarkGrid(Transform parent, string name, float height, Vector2 at)
+    {
+        var grid = ItemGrid.Create(parent, name, height, at);
+        if (grid.GetComponent<Image>() is { } plate) plate.color = UiKit.Brown;
+        if (grid.ItemText != null) grid.ItemText.color = ModelPalette.Sand;
+        return grid;
     }
 
     // ---- the stall's crates -------------------------------------------------------------------------

@@ -79,6 +79,32 @@ public sealed class OrderBoardTests
     }
 
     [Fact]
+    public void Stepping_onto_the_order_area_opens_the_board_and_its_close_button_gives_the_steering_back()
+    {
+        using var game = Start();
+        var post = Post;
+        var chief = game.Find<PlayerController>();
+        chief.transform.position = post.orderArea!.transform.position;
+        Facilities.VillageSave.Nudge(game, new System.Numerics.Vector2(0f, 40f));
+
+        Assert.Equal(UIPanel.Order, GlobalManager.curUIPanel);
+        Assert.False(Joystick.Enable);
+        Assert.True(post.orderCamera!.gameObject.activeSelf);
+        game.Step(0.8f);
+        Assert.True(post.orderPanel!.activeSelf);
+        Assert.True(post.panelBG!.enabled);
+        Assert.Equal(Config.UIScale_S, post.orderPanel.transform.localScale.X, 3);
+
+        var close = post.orderPanel.GetComponentsInChildren<Button>(true).First(b => b.gameObject.name == TradingPostBuilder.CloseButtonName);
+        Assert.True(game.Tap(close));
+        Assert.Equal(UIPanel.Main, GlobalManager.curUIPanel);
+        Assert.False(post.orderPanel.activeSelf);
+        Assert.False(post.orderCamera.gameObject.activeSelf);
+        game.Step(0.6f);
+        Assert.True(Joystick.Enable);
+    }
+
+    [Fact]
     public void An_unbuilt_post_has_no_board_until_it_is_built()
     {
         using var game = GameHarness.Start(seed: 5, seedSave: _ => { foreach (var id in PostChain.Take(3)) Facilities.VillageSave.Built(id); });

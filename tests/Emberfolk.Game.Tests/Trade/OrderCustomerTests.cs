@@ -70,6 +70,9 @@ public sealed class OrderCustomerTests
         post.ShowOrderPanel();
         game.Step(1f);
         Assert.True(game.Tap(post.orderGridList[1]!.acceptBtn!));
+        var toasts = Tip.Instance!.gameObject.GetComponentsInChildren<Text>(true).Select(t => t.text).ToList();
+        Assert.Contains(Localization.Translate(TradingPost.CAPACITY_TIP_TERM), toasts);
+        Assert.DoesNotContain(Localization.Translate(Tip.TermOf(TipType.CapacityCap)), toasts);
         Assert.False(post.orderDatas[1].isAccept);
         Assert.Null(post.orderDeliveryPersons[1]);
         Assert.True(post.orderGridList[1]!.acceptBtn!.gameObject.activeSelf);
@@ -85,21 +88,21 @@ public sealed class OrderCustomerTests
         var person = AcceptAndWait(game, 0);
         SetOrder(0, 90, (Stone, 3), (StoneSpear, 2));
         var chief = game.Find<PlayerController>();
-        Carry(chief, Wood, Stone, StoneSpear, Stone, Wood);
+        Carry(chief, Wood, Stone, StoneSpear, Stone, Wood, Stone, Stone);
 
         StepIntoSpot(game, chief, 0);
 
-        Assert.Equal(new[] { 3, 2 }, Counts(post.orderDatas[0], Stone));
+        Assert.Equal(new[] { 3, 3 }, Counts(post.orderDatas[0], Stone));
         Assert.Equal(new[] { 2, 1 }, Counts(post.orderDatas[0], StoneSpear));
-        Assert.Equal((2, 0, 0), (Carried(chief, Wood), Carried(chief, Stone), Carried(chief, StoneSpear)));
-        Assert.Equal((2, 1), (Carried(person, Stone), Carried(person, StoneSpear)));
+        Assert.Equal((2, 1, 0), (Carried(chief, Wood), Carried(chief, Stone), Carried(chief, StoneSpear)));
+        Assert.Equal((3, 1), (Carried(person, Stone), Carried(person, StoneSpear)));
         Assert.Equal(1, person.handheldItemCount);
-        Assert.Equal(2, person.backItemCount);
-        Assert.Equal("2/3", post.orderItemGridsList[0][0].ItemText!.text);
+        Assert.Equal(3, person.backItemCount);
+        Assert.Equal("3/3", post.orderItemGridsList[0][0].ItemText!.text);
         Assert.Equal("1/2", post.orderItemGridsList[0][1].ItemText!.text);
-        Assert.Equal("<Color=#FFFFFF>2</Color>/3", post.orderGridList[0]!.itemGrids[0].ItemText!.text);
+        Assert.Equal("<Color=#FFFFFF>3</Color>/3", post.orderGridList[0]!.itemGrids[0].ItemText!.text);
         var stored = SaveRecords.Read<OrderData[]>(SaveKeys.OrderDatas, () => Array.Empty<OrderData>());
-        Assert.Equal(new[] { 3, 2 }, Counts(stored[0], Stone));
+        Assert.Equal(new[] { 3, 3 }, Counts(stored[0], Stone));
         Assert.True(post.orderDatas[0].isExist);
     }
 
@@ -164,6 +167,7 @@ public sealed class OrderCustomerTests
             var chief = game.Find<PlayerController>();
             Carry(chief, Berry, Wood, Berry, Berry);
             var coins = AssetManager.stoneCoin;
+            var row = post.orderGridList[1]!;
 
             StepIntoSpot(game, chief, 1);
 
@@ -181,6 +185,7 @@ public sealed class OrderCustomerTests
             Assert.False(SaveRecords.Read<OrderData[]>(SaveKeys.OrderDatas, () => Array.Empty<OrderData>())[1].isExist);
 
             Assert.True(StepUntil(game, () => person.IsDestroyed, 120f), "the customer never left");
+            Assert.True(row.IsDestroyed);
             // the slot stays empty until the next refresh
             Assert.False(post.orderDatas[1].isExist);
         }

@@ -15,6 +15,7 @@ public sealed class TradingPost : Facility
     public const int ORDER_COUNT = 5;
     public const int REFRESH_TIME = 180;
     public const string REFRESH_TIME_PARAM = "RefreshTime";
+    public const string CAPACITY_TIP_TERM = "StrTipOrderCapacityCap";
     public const string DISSOLVE_PARAM = "_DissolvePercentage";
     public const float TURN_DUR = 1f;
     public const float PANEL_DELAY = 0.5f;
@@ -261,7 +262,7 @@ public sealed class TradingPost : Facility
         if (!hasBoard || num < 0 || num >= ORDER_COUNT || !orderDatas[num].isExist || orderDatas[num].isAccept) return;
         if (acceptOrderCount >= maxItemCount || putAreaPointNumPool.Count == 0)
         {
-            Tip.ShowTip(TipType.CapacityCap);
+            ShowCapacityTip();
             return;
         }
         Tip.ShowTip(TipType.AcceptOrder);
@@ -284,6 +285,13 @@ public sealed class TradingPost : Facility
         }
         orderGridList[num]?.UpdateGrid();
         UpdateOrderCountText();
+    }
+
+    /// <summary>The capacity warning in the post's own words: the houses' text would send the player the wrong way.</summary>
+    public static void ShowCapacityTip()
+    {
+        AudioManager.PlaySound(SoundType.Warming);
+        Tip.ShowTip(Localization.Translate(CAPACITY_TIP_TERM));
     }
 
     /// <summary>Ends the order of slot <paramref name="num"/>; its customer leaves with what it was given.</summary>
