@@ -171,5 +171,15 @@ public sealed class OrderBoardTests
         Assert.Equal(180, post.refreshTime);
         Assert.Equal(before[3], Json.Write(post.orderDatas[3]));
         Assert.Equal(4, Enumerable.Range(0, 5).Count(j => before[j] != Json.Write(post.orderDatas[j])));
+
+        // the accepted row leads; the new rows follow in slot order and pop in one after the other
+        var rows = post.orderGridList.Select(r => r!).ToArray();
+        Assert.Equal(new[] { 3, 0, 1, 2, 4 }, rows.OrderBy(r => r.transform.GetSiblingIndex()).Select(r => r.orderNum));
+        Assert.Equal(1f, rows[3].transform.localScale.X);
+        Assert.All(new[] { 0, 1, 2, 4 }, j => Assert.Equal(0f, rows[j].transform.localScale.X));
+        game.Step(0.35f);
+        Assert.Equal(new[] { 1f, 1f, 0f, 0f }, new[] { 0, 1, 2, 4 }.Select(j => rows[j].transform.localScale.X));
+        game.Step(0.3f);
+        Assert.All(rows, r => Assert.Equal(1f, r.transform.localScale.X));
     }
 }

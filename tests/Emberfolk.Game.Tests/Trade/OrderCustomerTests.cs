@@ -157,6 +157,9 @@ public sealed class OrderCustomerTests
     public void Completing_an_order_pays_its_price_and_the_customer_leaves_to_the_destroy_point(bool passionHorn, int price, int paid)
     {
         using var game = Start();
+        var completed = 0;
+        void Count() => completed++;
+        TradingPost.OrderCompleted += Count;
         try
         {
             TradingPost.isPassionHorn = () => passionHorn;
@@ -172,6 +175,7 @@ public sealed class OrderCustomerTests
             StepIntoSpot(game, chief, 1);
 
             Assert.Equal(coins + paid, AssetManager.stoneCoin);
+            Assert.Equal(1, completed);
             Assert.Equal(1, Carried(chief, Berry));
             Assert.False(post.orderDatas[1].isExist);
             Assert.False(post.orderDatas[1].isAccept);
@@ -189,7 +193,11 @@ public sealed class OrderCustomerTests
             // the slot stays empty until the next refresh
             Assert.False(post.orderDatas[1].isExist);
         }
-        finally { TradingPost.isPassionHorn = () => false; }
+        finally
+        {
+            TradingPost.isPassionHorn = () => false;
+            TradingPost.OrderCompleted -= Count;
+        }
     }
 
     [Fact]
