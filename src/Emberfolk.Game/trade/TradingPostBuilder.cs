@@ -186,6 +186,11 @@ public static class TradingPostBuilder
 
         var cart = ModelKit.Child(root.transform, "Trolley", TradeModels.HandCart(), new Vector3(0f, 0f, 0.35f));
         person.trolleyAni = cart.AddComponent<Animator>();
+        var motion = cart.AddComponent<TrolleyMotion>();
+        motion.trolleyAni = person.trolleyAni;
+        motion.wheels = TradeModels.WheelHubs
+            .Select((hub, i) => ModelKit.Child(cart.transform, "Wheel" + i.ToString(CultureInfo.InvariantCulture), TradeModels.CartWheel(), hub).transform)
+            .ToArray();
         var box = cart.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.size = new Vector3(1.1f, 0.9f, 1.2f);

@@ -44,7 +44,13 @@ public sealed class OrderCustomerTests
         game.Frames(2);
         Assert.Equal(CharacterState.Move, person.characterState);
         Assert.True(person.trolleyAni!.GetBool("IsMove"));
+        var wheels = person.GetComponentInChildren<TrolleyMotion>()!;
+        game.Step(0.5f);
+        Assert.NotEqual(0f, wheels.turned);
         Assert.True(StepUntil(game, () => post.putAreas[2].gameObject.activeSelf, 90f));
+        var turned = wheels.turned;
+        game.Step(0.5f);
+        Assert.Equal(turned, wheels.turned);
 
         var stand = post.StandPoint(2);
         Assert.True(Vector3.Distance(person.transform.position, stand.position) <= Character.REACH_DISTANCE + 0.01f);

@@ -16,14 +16,23 @@ public static class TradeModels
         m.Add(PrimitiveShape.Box, new Vector3(0, 0.78f, 1.3f), new Vector3(0.95f, 0.26f, 0.06f), ModelPalette.Wood);
         foreach (var x in new[] { -0.3f, 0.3f })
             BuildingKit.Beam(m, new Vector3(x, 0.66f, 0.25f), new Vector3(x, 0.85f, -0.15f), 0.05f, ModelPalette.Bark);
-        foreach (var x in new[] { -0.55f, 0.55f })
-        {
-            m.Add(PrimitiveShape.Cylinder, new Vector3(x, 0.32f, 0.85f), new Vector3(0.64f, 0.08f, 0.64f), ModelPalette.Bark, new Vector3(0, 0, 90), segments: 10);
-            m.Add(PrimitiveShape.Cylinder, new Vector3(x, 0.32f, 0.85f), new Vector3(0.2f, 0.1f, 0.2f), ModelPalette.LightWood, new Vector3(0, 0, 90), segments: 6);
-        }
         m.Add(PrimitiveShape.Box, new Vector3(0, 0.32f, 0.85f), new Vector3(1.1f, 0.05f, 0.05f), ModelPalette.Bark);
         BuildingKit.Crate(m, new Vector3(-0.15f, 0.66f, 0.95f), 0.36f, 10f);
         BuildingKit.Goods(m, ItemType.Juice, new Vector3(0.22f, 0.66f, 0.6f));
+        return m;
+    }
+
+    /// <summary>Where the cart's wheels turn, in the cart's frame.</summary>
+    public static readonly Vector3[] WheelHubs = { new(-0.55f, 0.32f, 0.85f), new(0.55f, 0.32f, 0.85f) };
+
+    /// <summary>One cart wheel round its hub, the axle along x; spokes show it turning.</summary>
+    public static Model CartWheel()
+    {
+        var m = new Model("CartWheel");
+        m.Add(PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.64f, 0.08f, 0.64f), ModelPalette.Bark, new Vector3(0, 0, 90), segments: 10);
+        m.Add(PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.2f, 0.1f, 0.2f), ModelPalette.LightWood, new Vector3(0, 0, 90), segments: 6);
+        foreach (var angle in new[] { 0f, 60f, 120f })
+            m.Add(PrimitiveShape.Box, new Vector3(0.045f, 0, 0), new Vector3(0.03f, 0.56f, 0.05f), ModelPalette.LightWood, new Vector3(angle, 0, 0));
         return m;
     }
 
