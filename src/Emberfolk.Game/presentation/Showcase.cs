@@ -16,11 +16,13 @@ public sealed class Showcase : Component
     public const string Dining = "dining";
     public const string Logger = "logger";
     public const string Wayfinding = "wayfinding";
+    public const string Trade = "trade";
+    public const string TradeBoard = "trade-board";
 
     public string setup = "";
 
     /// <summary>Names the host may pass.</summary>
-    public static readonly string[] Names = { Carrying, Village, Upgrade, Residents, Dining, Logger, Wayfinding };
+    public static readonly string[] Names = { Carrying, Village, Upgrade, Residents, Dining, Logger, Wayfinding, Trade, TradeBoard };
 
     /// <summary>Before boot: a showcase skips the first-game script.</summary>
     public static void PrepareSave(string name)
@@ -42,6 +44,8 @@ public sealed class Showcase : Component
             case Dining: ArrangeResidents(new Vector3(-22f, 0f, -30f)); break;
             case Logger: ArrangeResidents(new Vector3(-19f, 0f, -41f)); break;
             case Wayfinding: ArrangeWayfinding(); break;
+            case Trade: ArrangeTrade(openBoard: false); break;
+            case TradeBoard: ArrangeTrade(openBoard: true); break;
             default: Debug.Log($"Showcase: no arranged moment called \"{setup}\" (try {string.Join(", ", Names)})"); break;
         }
     }
@@ -138,6 +142,47 @@ public sealed class Showcase : Component
         player.transform.position = chiefAt;
         player.transform.rotation = Mathf.Euler(0, 180, 0);
         if (MainManager.Instance?.mainFollowCamera is { } follow) follow.fieldOfView = 60f;
+    }
+
+    /// <summary>
+    /// The trading post up with two orders accepted: one customer already waiting at its spot with part of
+    /// its goods on the cart, the chief beside it; with <paramref name="openBoard"/> the order board opens.
+    /// </summary>
+    private static void ArrangeTrade(bool openBoard)
+    {
+        var player = PlayerController.Instance;
+        var manager = FacilityManager.Instance;
+        if (player == null || manager == null) return;
+        foreach (var (kind, index) in new[] { (FacilityType.House, 0), (FacilityType.Kitchen, 0), (FacilityType.AncestralStatue, 0), (FacilityType.TradingPost, 0) })
+            if (manager.facilityDic.TryGetValue(kind, out var list) && index < list.Length) BuildAsPaid(list[index]);
+        // the stall grows in first: its spots stand in their places only then
+        Tweens.Delay(Facility.UNLOCK_GROW_DUR + 0.2f, Clock.Real, () => ArrangeOrders(player, openBoard));
+    }
+
+    private static void ArrangeOrders(PlayerController player, bool openBoard)
+    {
+        var post = TradingPost.Instance;
+        if (post == null || !post.hasBoard) return;
+        post.AcceptOrder(0);
+        if (post.orderDeliveryPersons[0] is { } customer)
+        {
+            // already arrived: standing at its spot, facing the stall
+            var stand = post.StandPoint(0);
+            customer.transform.position = stand.position;
+            customer.transform.rotation = stand.rotation;
+            customer.OnIdle();
+            post.ShowPutArea(0);
+            var (kind, counts) = post.orderDatas[0].orderItems.First();
+            var half = Math.Max(1, counts[0] / 2);
+            for (var i = 0; i < half && !player.isCarryFull; i++) player.GetBackItem(ItemTemplates.Take(kind));
+            player.OrganizeItem();
+            post.EnterPutArea(0, player);
+            player.transform.position = post.putAreas[0].transform.position + new Vector3(1.6f, 0f, -1.2f);
+            player.transform.rotation = Mathf.Euler(0, -60, 0);
+        }
+        if (post.acceptOrderCount < post.maxItemCount) post.AcceptOrder(2);
+        if (MainManager.Instance?.mainFollowCamera is { } follow) follow.fieldOfView = 42f;
+        if (openBoard) Tweens.Delay(0.5f, Clock.Real, post.ShowOrderPanel);
     }
 
     /// <summary>Builds a facility the way a finished build payment does.</summary>

@@ -284,6 +284,9 @@ public static class VillageBuilder
             case AncestralStatue statue when role == AreaType.FacilityPray:
                 statue.prayArea = area;
                 break;
+            case TradingPost post when role == AreaType.FacilityOrder:
+                post.orderArea = area;
+                break;
         }
     }
 
