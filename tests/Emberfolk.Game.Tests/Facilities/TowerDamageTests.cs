@@ -212,6 +212,20 @@ public sealed class TowerDamageTests
     }
 
     [Fact]
+    public void The_chief_taking_the_post_while_the_new_tower_grows_in_stands_on_its_platform()
+    {
+        using var game = GameHarness.Start(seed: 3, seedSave: _ => { foreach (var id in VillageSave.TowerChain) VillageSave.Built(id); });
+        var tower = Tower0();
+        Assert.False(tower.facilityData.isBuild);
+        tower.facilityData.upgradeItems.Clear();
+        tower.Upgrade();
+        var chief = game.Find<PlayerController>();
+        tower.PlayerWork();
+        var deck = tower.transform.position + new Vector3(0f, BuildingModels.TowerPlatformHeight(1), 0f);
+        Assert.True(Vector3.Distance(deck, chief.transform.position) < 0.01f, $"the chief stands at {chief.transform.position}, the platform is at {deck}");
+    }
+
+    [Fact]
     public void A_worker_on_a_higher_tower_stands_on_its_higher_platform()
     {
         using var game = Boot(spears: 0);

@@ -87,10 +87,11 @@ public sealed class Tower : Facility
         var level = facilityData.level;
         for (var i = 0; i < towerModels.Length; i++) towerModels[i]?.SetActive(i == BuildingModels.LookLevel(FacilityType.Tower, level));
         var deck = BuildingModels.TowerPlatformHeight(level);
+        // in the building's own space: it may be growing in from nothing right now
         if (workPoint != null)
         {
-            var p = workPoint.position;
-            workPoint.position = new Vector3(p.X, transform.position.Y + deck, p.Z);
+            var p = workPoint.localPosition;
+            workPoint.localPosition = new Vector3(p.X, deck, p.Z);
         }
         if (healthSlider != null && !healthSlider.IsDestroyed && healthSlider.transform.parent is { } bar)
         {
@@ -305,7 +306,7 @@ public sealed class Tower : Facility
         if (w == null) return;
         if (workPoint != null)
         {
-            w.transform.position = workPoint.position;
+            w.transform.position = WorkPointPosition(workPoint);
             w.transform.rotation = workPoint.rotation;
         }
         if (w.rigid != null)
@@ -314,6 +315,13 @@ public sealed class Tower : Facility
             w.rigid.constraints = RigidbodyConstraints.FreezeAll;
         }
         w.ShowCarryItem(false);
+    }
+
+    /// <summary>Where the work point stands once the building is full size (it grows in from nothing when built).</summary>
+    private Vector3 WorkPointPosition(Transform point)
+    {
+        if (mainPart == null || point.parent != mainPart.transform) return point.position;
+        return transform.TransformPoint(mainPart.transform.localPosition + point.localPosition);
     }
 
     /// <summary>No target; the worker back down on the work area with its load shown.</summary>
