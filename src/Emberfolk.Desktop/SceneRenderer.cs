@@ -101,7 +101,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float d = max(dot(normalize(normal), -lightDir), 0.0);
             vec3 shaded = base.rgb * (ambient + lightColor * d);
             vec3 rgb = mix(base.rgb, shaded, lit);
-            rgb = mix(rgb, vec3(1.0, 0.55, 0.15) * 1.6, edge);
+            rgb = mix(rgb, vec3(1.0, 0.42, 0.1) * 1.4, edge);
             finalColor = vec4(rgb, base.a);
         }
         """;

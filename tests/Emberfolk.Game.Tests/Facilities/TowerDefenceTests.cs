@@ -111,6 +111,7 @@ public sealed class TowerDefenceTests
         game.Frames(1);
         Assert.Same(raider.transform, spear.transform.parent);
         var start = spear.transform.position;
+        Assert.True(Vector3.Distance(start, top + new Vector3(0f, Tower.THROW_HAND_HEIGHT, 0f)) < 1f, $"the spear leaves the chief's hand, not the pile ({start})");
         game.Step(0.15f);
         // half way along, well above the straight line from the pile to the raider
         var mid = spear.transform.position;

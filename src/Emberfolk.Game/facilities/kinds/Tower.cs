@@ -27,6 +27,8 @@ public sealed class Tower : Facility
     /// <summary>Health one carried Wood or Stone gives back.</summary>
     public const float REPAIR_PER_ITEM = 2f;
     public const string THROW_TRIGGER = "Throw";
+    /// <summary>How high above the thrower's feet a spear leaves his hand.</summary>
+    public const float THROW_HAND_HEIGHT = 1.3f;
     /// <summary>The health bar floats this far above the platform.</summary>
     public const float HEALTH_BAR_LIFT = 3.4f;
     /// <summary>A landed spear lies along the raider's body.</summary>
@@ -174,8 +176,11 @@ public sealed class Tower : Facility
         SaveData();
         UpdatePutArea();
 
+        // it leaves from the thrower's hand up on the platform, not from the pile
         var t = spear.transform;
         Tweens.Kill(t);
+        t.position = thrower.transform.position + new Vector3(0f, THROW_HAND_HEIGHT, 0f);
+        t.rotation = thrower.transform.rotation;
         t.SetParent(target.transform, true);
         var path = CommonUnit.CreateBallPath(t.localPosition, Vector3.Zero, SPEAR_ARC_HEIGHT);
         t.TweenPath(path, SPEAR_FLY_DUR, Clock.Game, local: true).SetEase(Ease.Linear).OnComplete(() =>
