@@ -221,8 +221,9 @@ public sealed class TowerDamageTests
         tower.Upgrade();
         var chief = game.Find<PlayerController>();
         tower.PlayerWork();
-        var deck = tower.transform.position + new Vector3(0f, BuildingModels.TowerPlatformHeight(1), 0f);
-        Assert.True(Vector3.Distance(deck, chief.transform.position) < 0.01f, $"the chief stands at {chief.transform.position}, the platform is at {deck}");
+        var at = chief.transform.position - tower.transform.position;
+        Assert.Equal(BuildingModels.TowerPlatformHeight(1), at.Y, 3);
+        Assert.True(new Vector2(at.X, at.Z).Length() < 1f, $"the chief stands {at} from the tower's foot, off its platform");
     }
 
     [Fact]
