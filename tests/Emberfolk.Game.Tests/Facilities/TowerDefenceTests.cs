@@ -126,6 +126,27 @@ public sealed class TowerDefenceTests
         Assert.Equal(1, Spears(tower));
     }
 
+    // (spears carried, spears on the pile) → pile after the delivery, spears left with the chief
+    [Theory]
+    [InlineData(12, 0, 10, 2)]
+    [InlineData(3, 8, 10, 1)]
+    [InlineData(4, 0, 4, 0)]
+    public void Spears_go_onto_the_pile_up_to_its_capacity_and_the_rest_stay_with_the_carrier(int carried, int onPile, int pileAfter, int left)
+    {
+        using var game = Boot(spears: onPile);
+        var tower = Tower0();
+        var chief = game.Find<PlayerController>();
+        for (var i = 0; i < carried; i++) chief.GetHanditemItem(ItemTemplates.Take(ItemType.StoneSpear));
+        chief.OrganizeItem();
+
+        tower.putAreas[0].OnCharacterEnter(chief);
+        Assert.Equal(pileAfter, Spears(tower));
+        Assert.Equal(pileAfter, tower.putItemStack[0].Count);
+        Assert.Equal(left, chief.carryItemList.Count);
+        Assert.Equal(pileAfter, SaveRecords.Read("Tower0", () => default(FacilityData)).putItems[ItemType.StoneSpear]);
+        Assert.Equal(pileAfter + "/10", tower.putItemGrids[0]!.ItemText!.text);
+    }
+
     [Fact]
     public void The_chief_leaving_the_top_ends_the_throwing()
     {

@@ -3,7 +3,7 @@ using Emberfolk.Engine;
 
 namespace Emberfolk;
 
-/// <summary>The defence tower's looks: one building per level, the rubble of a collapsed tower, a spear stuck in the ground.</summary>
+/// <summary>The defence tower's looks: one building per level and the rubble of a collapsed tower.</summary>
 public static class TowerModels
 {
     /// <summary>A fresh, moving copy of the tower of a level: each tower dissolves on its own as it takes damage.</summary>
@@ -30,15 +30,6 @@ public static class TowerModels
         BuildingKit.Oriented(m, PrimitiveShape.Cone, new Vector3(0.4f, 0.7f, 0.6f), new Vector3(2.0f, 1.1f, 2.0f), ModelPalette.Thatch,
             Vector3.Normalize(new Vector3(1f, 0.35f, 0.2f)), Vector3.UnitZ, segments: 4);
         BuildingKit.StoneRing(m, Vector3.Zero, 1.4f, 7, 9);
-        return m;
-    }
-
-    /// <summary>A spear that struck the ground: the shaft leaning, the head buried.</summary>
-    public static Model StuckSpear()
-    {
-        var m = new Model("StuckSpear", isStatic: false);
-        BuildingKit.Beam(m, new Vector3(0f, -0.2f, 0f), new Vector3(0.35f, 1.1f, -0.2f), 0.05f, ModelPalette.Wood, segments: 5);
-        m.Add(PrimitiveShape.Cylinder, new Vector3(0.04f, 0.05f, -0.02f), new Vector3(0.07f, 0.07f, 0.07f), ModelPalette.Rope, segments: 5);
         return m;
     }
 }
