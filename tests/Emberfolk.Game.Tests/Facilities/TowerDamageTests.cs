@@ -94,6 +94,22 @@ public sealed class TowerDamageTests
         Assert.Equal(5, Spears(tower));
     }
 
+    [Fact]
+    public void A_collapse_leaves_a_resident_still_on_its_way_to_the_post_where_it_walks()
+    {
+        using var game = Boot(spears: 5, hurt: 49f);
+        var tower = Tower0();
+        var away = tower.transform.position + new Vector3(8f, 0f, -6f);
+        var resident = CharacterManager.Instance!.CreateResident(95, away)!;
+        Assert.True(tower.AssignWorker(resident));
+        var before = resident.transform.position;
+
+        Assert.False(tower.Hurt(7f));
+        Assert.Equal(before, resident.transform.position);
+        Assert.Same(resident, tower.worker);
+        Assert.False(tower.isWorkerIn);
+    }
+
     // (stones carried, wood carried, damage before, damage after, goods left with the chief)
     [Theory]
     [InlineData(10, 0, 50f, 30f, 0)]

@@ -240,7 +240,7 @@ public sealed class Tower : Facility
             if (w.characterType == CharacterType.Resident) PauseWork();
             else StopWork();
         }
-        else StopWorkAni();
+        else StopThrowing();
         UpdateHealthUI();
         FacilityManager.Instance?.AssignInvadeTarget();
     }
@@ -332,14 +332,21 @@ public sealed class Tower : Facility
     /// <summary>No target; the worker back down on the work area with its load shown.</summary>
     public override void StopWorkAni()
     {
-        tarInvader = null;
-        base.StopWorkAni();
+        StopThrowing();
         var w = worker;
         if (w == null) return;
         if (workArea != null && !workArea.IsDestroyed) w.transform.position = workArea.transform.position;
         if (w.rigid != null) w.rigid.constraints = heldConstraints ?? RigidbodyConstraints.FreezeRotation;
         heldConstraints = null;
         w.ShowCarryItem(true);
+    }
+
+    /// <summary>Drops the target and the pending next throw; whoever is up there stays where they are.</summary>
+    private void StopThrowing()
+    {
+        tarInvader = null;
+        workAni?.Kill();
+        workAni = null;
     }
 
     /// <summary>Down for a while; the worker stays registered, so it climbs back by itself after a repair.</summary>
