@@ -52,6 +52,24 @@ public sealed class TowerDefenceTests
         Assert.Equal(throws ? 2 : 5, Spears(tower));
     }
 
+    [Theory]
+    [InlineData(true, 0f)]
+    [InlineData(false, 0f)]
+    [InlineData(true, 15f)]
+    public void No_spear_is_wasted_on_a_fallen_raider_whose_body_is_still_there(bool dead, float health)
+    {
+        using var game = Boot(spears: 4);
+        var tower = Tower0();
+        ManTower(game, tower);
+        var raider = Raider(tower, new Vector3(5f, 0f, 0f));
+        raider.isDie = dead;
+        raider.health = health;
+        FacilityManager.Instance!.isBeingInvaded = true;
+        game.Step(2f);
+        Assert.Equal(4, Spears(tower));
+        Assert.Null(tower.tarInvader);
+    }
+
     [Fact]
     public void A_raider_that_walks_out_of_range_is_let_go_and_the_throwing_stops()
     {

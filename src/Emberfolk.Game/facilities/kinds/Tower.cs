@@ -145,12 +145,13 @@ public sealed class Tower : Facility
         if (HasTarget && tarInvader!.health == 0f) tarInvader = null;
     }
 
-    /// <summary>The raider of the first collider on the raiders' layer within the radius, or none.</summary>
+    /// <summary>The raider of the first collider on the raiders' layer within the radius that still lives, or none.</summary>
     public Invader? Search()
     {
         if (attackRadius <= 0f) return null;
         foreach (var c in Physics.OverlapSphere(transform.position, attackRadius, searchMask))
-            if (c.GetComponent<Invader>() is { } invader) return invader;
+            // a fallen raider whose body is still about is no target
+            if (c.GetComponent<Invader>() is { isDie: false, health: > 0f } invader) return invader;
         return null;
     }
 
