@@ -63,7 +63,55 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         """;
 
+    // the damage look of renderers carrying "_DissolveProgress": smooth world-space noise eats the surface,
+    // with a glowing ember rim along the edge of what is left
+    private const string DamageFragmentShader = """
+        #version 330
+        in vec3 worldPos;
+        in vec3 normal;
+        in vec4 tint;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform float progress;
+        uniform float lit;
+        out vec4 finalColor;
+        float hash(vec3 p) {
+            p = fract(p * 0.3183099 + vec3(0.71, 0.113, 0.419));
+            p *= 17.0;
+            return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
+        }
+        float noise(vec3 p) {
+            vec3 i = floor(p);
+            vec3 f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            float a = mix(mix(hash(i), hash(i + vec3(1, 0, 0)), f.x), mix(hash(i + vec3(0, 1, 0)), hash(i + vec3(1, 1, 0)), f.x), f.y);
+            float b = mix(mix(hash(i + vec3(0, 0, 1)), hash(i + vec3(1, 0, 1)), f.x), mix(hash(i + vec3(0, 1, 1)), hash(i + vec3(1, 1, 1)), f.x), f.y);
+            return mix(a, b, f.z);
+        }
+        void main() {
+            vec4 base = tint * colDiffuse;
+            float n = noise(worldPos * 2.3) * 0.65 + noise(worldPos * 6.1) * 0.35;
+            float edge = 0.0;
+            if (progress > 0.0) {
+                if (n < progress) discard;
+                edge = 1.0 - smoothstep(0.0, 0.07, n - progress);
+            }
+            float d = max(dot(normalize(normal), -lightDir), 0.0);
+            vec3 shaded = base.rgb * (ambient + lightColor * d);
+            vec3 rgb = mix(base.rgb, shaded, lit);
+            rgb = mix(rgb, vec3(1.0, 0.42, 0.1) * 1.4, edge);
+            finalColor = vec4(rgb, base.a);
+        }
+        """;
+
+    /// <summary>The material float that selects the damage look.</summary>
+    private const string DissolveProgress = "_DissolveProgress";
+
     private readonly Shader _shader;
+    private readonly Shader _damageShader;
+    private readonly int _locDamageLightDir, _locDamageLightColor, _locDamageAmbient, _locDamageProgress, _locDamageLit;
     private Material _material;
     private readonly int _locLightDir, _locLightColor, _locAmbient, _locDissolve, _locLit;
     private float _dissolveSet = -1f, _litSet = -1f;
@@ -84,6 +132,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _locAmbient = Raylib.GetShaderLocation(_shader, "ambient");
         _locDissolve = Raylib.GetShaderLocation(_shader, "dissolve");
         _locLit = Raylib.GetShaderLocation(_shader, "lit");
+        _damageShader = Raylib.LoadShaderFromMemory(VertexShader, DamageFragmentShader);
+        _locDamageLightDir = Raylib.GetShaderLocation(_damageShader, "lightDir");
+        _locDamageLightColor = Raylib.GetShaderLocation(_damageShader, "lightColor");
+        _locDamageAmbient = Raylib.GetShaderLocation(_damageShader, "ambient");
+        _locDamageProgress = Raylib.GetShaderLocation(_damageShader, "progress");
+        _locDamageLit = Raylib.GetShaderLocation(_damageShader, "lit");
         _disc = MeshUpload.Upload(ShadowDisc());
     }
 
@@ -226,7 +280,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r.isStatic || !r.isDrawn) continue;
             var objectMatrix = r.transform.localToWorldMatrix;
             if (!_cull.MayShow(objectMatrix, r.model!)) continue;
-            SetDissolve(r.dissolve);
+            var damaged = r.HasFloat(DissolveProgress);
+            if (damaged) UseDamageShader(r.GetFloat(DissolveProgress));
+            else SetDissolve(r.dissolve);
             foreach (var part in r.model!.parts)
             {
                 if (MeshOf(part) is not { } mesh) continue;
@@ -235,6 +291,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.DrawMesh(mesh, _material, m);
                 partsDrawn++;
             }
+            if (damaged) _material.Shader = _shader;
         }
         SetDissolve(0f);
     }
@@ -296,6 +353,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_shader, _locDissolve, v, ShaderUniformDataType.Float);
     }
 
+    /// <summary>Draws the next parts with the damage look at <paramref name="progress"/>, lit like the rest of the scene.</summary>
+    private void UseDamageShader(float progress)
+    {
+        _material.Shader = _damageShader;
+        var light = RenderFrame.ToRightHanded(Vector3.Normalize(RenderSettings.lightDirection));
+        Raylib.SetShaderValue(_damageShader, _locDamageLightDir, light, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_damageShader, _locDamageLightColor, Rgb(RenderSettings.lightColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_damageShader, _locDamageAmbient, Rgb(RenderSettings.ambientColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_damageShader, _locDamageProgress, Mathf.Clamp01(progress), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_damageShader, _locDamageLit, 1f, ShaderUniformDataType.Float);
+    }
+
     private void SetLit(float v)
     {
         if (v == _litSet) return;
@@ -341,5 +410,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_static is { } s) Raylib.UnloadMesh(s);
         if (_disc is { } d) Raylib.UnloadMesh(d);
         Raylib.UnloadShader(_shader);
+        Raylib.UnloadShader(_damageShader);
     }
 }

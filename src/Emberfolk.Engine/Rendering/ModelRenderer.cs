@@ -56,6 +56,21 @@ public sealed class ModelRenderer : Component
         set => _dissolve = float.IsNaN(value) ? 0f : Mathf.Clamp01(value);
     }
 
+    private Dictionary<string, float>? _floats;
+
+    /// <summary>Sets a named float the host's shaders may read (a material parameter such as "_DissolveProgress").</summary>
+    public void SetFloat(string name, float value)
+    {
+        _floats ??= new Dictionary<string, float>(StringComparer.Ordinal);
+        _floats[name] = float.IsNaN(value) ? 0f : value;
+    }
+
+    /// <summary>The named float, or <paramref name="fallback"/> when it was never set.</summary>
+    public float GetFloat(string name, float fallback = 0f) => _floats != null && _floats.TryGetValue(name, out var v) ? v : fallback;
+
+    /// <summary>Whether the named float was ever set on this renderer.</summary>
+    public bool HasFloat(string name) => _floats != null && _floats.ContainsKey(name);
+
     /// <summary>Scenery the host may merge; merged scenery does not dissolve.</summary>
     public bool isStatic => _model?.IsStatic == true && !_holdDynamic;
 

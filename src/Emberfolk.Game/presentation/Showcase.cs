@@ -18,11 +18,12 @@ public sealed class Showcase : Component
     public const string Wayfinding = "wayfinding";
     public const string Trade = "trade";
     public const string TradeBoard = "trade-board";
+    public const string Tower = "tower";
 
     public string setup = "";
 
     /// <summary>Names the host may pass.</summary>
-    public static readonly string[] Names = { Carrying, Village, Upgrade, Residents, Dining, Logger, Wayfinding, Trade, TradeBoard };
+    public static readonly string[] Names = { Carrying, Village, Upgrade, Residents, Dining, Logger, Wayfinding, Trade, TradeBoard, Tower };
 
     /// <summary>Before boot: a showcase skips the first-game script.</summary>
     public static void PrepareSave(string name)
@@ -46,6 +47,7 @@ public sealed class Showcase : Component
             case Wayfinding: ArrangeWayfinding(); break;
             case Trade: ArrangeTrade(openBoard: false); break;
             case TradeBoard: ArrangeTrade(openBoard: true); break;
+            case Tower: ArrangeTowerDefence(); break;
             default: Debug.Log($"Showcase: no arranged moment called \"{setup}\" (try {string.Join(", ", Names)})"); break;
         }
     }
@@ -142,6 +144,36 @@ public sealed class Showcase : Component
         player.transform.position = chiefAt;
         player.transform.rotation = Mathf.Euler(0, 180, 0);
         if (MainManager.Instance?.mainFollowCamera is { } follow) follow.fieldOfView = 60f;
+    }
+
+    /// <summary>
+    /// The first tower up and battered, the chief on its platform throwing spears from its pile at a raider
+    /// who hammers at its foot while a raid runs.
+    /// </summary>
+    private static void ArrangeTowerDefence()
+    {
+        var player = PlayerController.Instance;
+        var manager = FacilityManager.Instance;
+        if (player == null || manager == null) return;
+        foreach (var (kind, index) in new[] { (FacilityType.TradingPost, 0), (FacilityType.StoneBowlMachine, 0), (FacilityType.StoneSpearMachine, 0), (FacilityType.Tower, 0) })
+            if (manager.facilityDic.TryGetValue(kind, out var list) && index < list.Length) BuildAsPaid(list[index]);
+        if (manager.FindFacility(FacilityType.Tower, 0) is not Emberfolk.Tower tower) return;
+        for (var i = 0; i < 10; i++) player.GetHanditemItem(ItemTemplates.Take(ItemType.StoneSpear));
+        player.OrganizeItem();
+        tower.EnterPutArea(0, player);
+        player.facility = null;
+        for (var i = 0; i < 4; i++) tower.Hurt(7f);
+        tower.PlayerWork();
+
+        var raider = FigureBuilder.Build(FigureStyle.Raider(7), "Raider").gameObject;
+        raider.layer = GameLayers.Invader;
+        raider.transform.position = tower.transform.position + new Vector3(3.5f, 0f, -6.5f);
+        raider.transform.rotation = Mathf.Euler(0, -30, 0);
+        raider.AddComponent<SphereCollider>().radius = 0.5f;
+        var invader = raider.AddComponent<Invader>();
+        invader.characterType = CharacterType.Invader;
+        manager.isBeingInvaded = true;
+        if (MainManager.Instance?.mainFollowCamera is { } follow) follow.fieldOfView = 58f;
     }
 
     /// <summary>

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using Emberfolk.Engine;
 
 namespace Emberfolk;
@@ -190,20 +189,8 @@ public sealed partial class FacilityManager
     /// <summary>Search radius per tower level as the panel reads it; null reads the tower kind's own table.</summary>
     public static IReadOnlyList<int>? towerAttackRadiusValues;
 
-    private static IReadOnlyList<int> TowerHealthValues => towerHealthValues ?? TowerTable("healthValue");
-    private static IReadOnlyList<int> TowerRadiusValues => towerAttackRadiusValues ?? TowerTable("attackRadiusValue");
-
-    /// <summary>A static per-level table of the tower kind; empty while the kind has none.</summary>
-    private static IReadOnlyList<int> TowerTable(string name)
-    {
-        var field = typeof(Tower).GetField(name, BindingFlags.Public | BindingFlags.Static);
-        return field?.GetValue(null) switch
-        {
-            int[] ints => ints,
-            float[] floats => Array.ConvertAll(floats, v => (int)MathF.Round(v)),
-            _ => Array.Empty<int>(),
-        };
-    }
+    private static IReadOnlyList<int> TowerHealthValues => towerHealthValues ?? Tower.healthValue;
+    private static IReadOnlyList<int> TowerRadiusValues => towerAttackRadiusValues ?? Tower.attackRadiusValue;
 
     /// <summary>The coins a level costs: entry <paramref name="level"/> of the facility's prices, in its coin.</summary>
     public static int UpgradePriceOf(Facility f, int level, ItemType coin)

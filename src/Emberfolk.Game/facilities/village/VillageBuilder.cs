@@ -158,6 +158,7 @@ public static class VillageBuilder
         obstacle.shape = NavObstacleShape.Box;
         obstacle.size = new Vector3(footprint.X, 1f, footprint.Y);
         if (f is House house) house.houseModels = looks;
+        else if (f is Tower tower) TowerBuilder.Dress(tower, main, looks, footprint);
         else if (looks.Length > 2)
         {
             var look = go.AddComponent<FacilityLevelLook>();

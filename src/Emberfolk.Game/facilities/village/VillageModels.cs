@@ -17,7 +17,7 @@ internal static class VillageModels
         for (var level = Math.Min(1, top); level <= top; level++)
         {
             // towers dissolve as they take damage, so each keeps a look of its own
-            var model = kind == FacilityType.Tower ? BuildingModels.Build(kind, level, isStatic: false) : BuildingModels.Get(kind, level);
+            var model = kind == FacilityType.Tower ? TowerModels.Level(level) : BuildingModels.Get(kind, level);
             var look = ModelKit.Child(main, "Level" + level, model, Vector3.Zero);
             look.SetActive(level == Math.Min(1, top));
             looks[level] = look;

@@ -18,6 +18,8 @@ public enum FigureActivity
     Troubled,
     AskForHelp,
     Hungry,
+    /// <summary>A spear hurled overarm, once.</summary>
+    Throw,
 }
 
 /// <summary>
@@ -37,6 +39,8 @@ public sealed class FigureAnimator : Component
     public const float CutDuration = 0.5f;
     /// <summary>Length of one bend-and-reach.</summary>
     public const float PickDuration = 0.8f;
+    /// <summary>Length of one overarm throw.</summary>
+    public const float ThrowDuration = 0.6f;
     /// <summary>Time to blend fully into or out of a pose.</summary>
     public const float BlendTime = 0.18f;
     /// <summary>Arm pitch while carrying spears (negative lifts the arm forward).</summary>
@@ -82,12 +86,12 @@ public sealed class FigureAnimator : Component
 
     /// <summary>The triggers this animator answers, "Idle" first.</summary>
     public static readonly string[] TriggerNames =
-        [IdleTrigger, "Cut", "Pick", "Eat", "Make", "MakeJuice", "GrillingFish", "Troubled", "AskForHelp", "Hungry"];
+        [IdleTrigger, "Cut", "Pick", "Eat", "Make", "MakeJuice", "GrillingFish", "Troubled", "AskForHelp", "Hungry", "Throw"];
 
     private static readonly FigureActivity[] TriggerActivities =
     [
         FigureActivity.None, FigureActivity.Cut, FigureActivity.Pick, FigureActivity.Eat, FigureActivity.Make, FigureActivity.MakeJuice,
-        FigureActivity.GrillingFish, FigureActivity.Troubled, FigureActivity.AskForHelp, FigureActivity.Hungry,
+        FigureActivity.GrillingFish, FigureActivity.Troubled, FigureActivity.AskForHelp, FigureActivity.Hungry, FigureActivity.Throw,
     ];
 
     /// <summary>The activity a trigger (or animator state) of this name starts; null for names it does not know.</summary>
@@ -99,13 +103,14 @@ public sealed class FigureAnimator : Component
     }
 
     /// <summary>One-shot activities end by themselves; the rest loop until "Idle" or the figure walks off.</summary>
-    public static bool IsLooping(FigureActivity a) => a is not (FigureActivity.None or FigureActivity.Cut or FigureActivity.Pick);
+    public static bool IsLooping(FigureActivity a) => a is not (FigureActivity.None or FigureActivity.Cut or FigureActivity.Pick or FigureActivity.Throw);
 
     /// <summary>Seconds of one pass: the whole of a one-shot, one cycle of a loop.</summary>
     public static float Duration(FigureActivity a) => a switch
     {
         FigureActivity.Cut => CutDuration,
         FigureActivity.Pick => PickDuration,
+        FigureActivity.Throw => ThrowDuration,
         FigureActivity.Eat => 0.9f,
         FigureActivity.Make => 0.5f,
         FigureActivity.MakeJuice => 1f,
@@ -405,6 +410,19 @@ public sealed class FigureAnimator : Component
                 _layer[J_LHand] = new Vector3(-15f * down, 0, 0);
                 _layer[J_Torso] = new Vector3(-8f * up + 28f * down, 0, 0);
                 _layer[J_Head] = new Vector3(4f * up - 12f * down, 0, 0);
+                break;
+            }
+            case FigureActivity.Throw:
+            {
+                // wind up with the arm back, then whip it over and forward
+                var u = t / ThrowDuration;
+                var back = Smooth(u / 0.35f) * (1f - Smooth((u - 0.35f) / 0.15f));
+                var fore = Smooth((u - 0.35f) / 0.15f) * (1f - Smooth((u - 0.7f) / 0.3f));
+                _layer[J_RArm] = new Vector3(-160f * back - 70f * fore, 0, -14f * back);
+                _layer[J_RHand] = new Vector3(20f * back - 10f * fore, 0, 0);
+                _layer[J_LArm] = new Vector3(-35f * back - 20f * fore, 0, 14f);
+                _layer[J_Torso] = new Vector3(-10f * back + 18f * fore, 0, 0);
+                _layer[J_Head] = new Vector3(4f * back - 6f * fore, 0, 0);
                 break;
             }
             case FigureActivity.Pick:
