@@ -106,6 +106,7 @@ public static class GameScenes
         CharacterManagerBuilder.Build(ctx);
         // panels after the joystick and hints, so an open panel covers them
         FacilityPanelsBuilder.Build(ctx, facilities);
+        InvasionPanelsBuilder.Build(ctx, facilities);
         StatueButtonBuilder.Build(ctx);
         CheatButtonsBuilder.Build(ctx);
 
