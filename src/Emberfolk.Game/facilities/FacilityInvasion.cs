@@ -24,7 +24,7 @@ public sealed partial class FacilityManager
     /// <summary>The fail panel fades in over this long, holds for a second once the losses show, then fades out as long.</summary>
     public const float FAIL_FADE_DUR = 2f, FAIL_HOLD = 1f;
     /// <summary>The share of the shown coins and food a lost raid takes, drawn once for each.</summary>
-    public const float ROB_MIN_SHARE = 0.05f, ROB_MAX_SHARE = 0.15f;
+    public const float ROBBED_MIN_SHARE = 0.05f, ROBBED_MAX_SHARE = 0.15f;
 
     /// <summary>The goods of the loss list, in the order it shows them.</summary>
     public static readonly ItemType[] RobbedItemOrder =
@@ -97,6 +97,10 @@ public sealed partial class FacilityManager
 
     public void InvadeEvent()
     {
+        // a raid started by hand takes the place of the one that was scheduled
+        invadeDelay?.Kill();
+        invadeDelay = null;
+        isGenerateInvadeEvent = true;
         AudioManager.PlaySound(SoundType.InvadeWarming);
         isBeingInvaded = true;
         invaderCount = Engine.Random.Range(MIN_INVADERS, MAX_INVADERS + 1);
@@ -282,8 +286,8 @@ public sealed partial class FacilityManager
             else raider.OnDisapear();
         }
         landingBoat?.SetActive(false);
-        var coins = (int)(AssetManager.showStoneCoin * Engine.Random.Range(ROB_MIN_SHARE, ROB_MAX_SHARE));
-        var food = (int)(AssetManager.showFood * Engine.Random.Range(ROB_MIN_SHARE, ROB_MAX_SHARE));
+        var coins = (int)(AssetManager.showStoneCoin * Engine.Random.Range(ROBBED_MIN_SHARE, ROBBED_MAX_SHARE));
+        var food = (int)(AssetManager.showFood * Engine.Random.Range(ROBBED_MIN_SHARE, ROBBED_MAX_SHARE));
         robbedItemDic[ItemType.StoneCoin] = coins;
         robbedItemDic[ItemType.Food] = food;
         AssetManager.StoneCoinChange(-coins);
