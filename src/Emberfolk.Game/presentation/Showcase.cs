@@ -16,11 +16,12 @@ public sealed class Showcase : Component
     public const string Dining = "dining";
     public const string Logger = "logger";
     public const string Wayfinding = "wayfinding";
+    public const string Raid = "raid";
 
     public string setup = "";
 
     /// <summary>Names the host may pass.</summary>
-    public static readonly string[] Names = { Carrying, Village, Upgrade, Residents, Dining, Logger, Wayfinding };
+    public static readonly string[] Names = { Carrying, Village, Upgrade, Residents, Dining, Logger, Wayfinding, Raid };
 
     /// <summary>Before boot: a showcase skips the first-game script.</summary>
     public static void PrepareSave(string name)
@@ -42,8 +43,30 @@ public sealed class Showcase : Component
             case Dining: ArrangeResidents(new Vector3(-22f, 0f, -30f)); break;
             case Logger: ArrangeResidents(new Vector3(-19f, 0f, -41f)); break;
             case Wayfinding: ArrangeWayfinding(); break;
+            case Raid: ArrangeRaid(); break;
             default: Debug.Log($"Showcase: no arranged moment called \"{setup}\" (try {string.Join(", ", Names)})"); break;
         }
+    }
+
+    /// <summary>
+    /// The first tower up and a band of raiders just landed by their canoe, already marching on it; one of
+    /// them has taken a spear. The chief watches from the path.
+    /// </summary>
+    private static void ArrangeRaid()
+    {
+        var player = PlayerController.Instance;
+        var manager = FacilityManager.Instance;
+        if (player == null || manager == null) return;
+        foreach (var (kind, index) in new[] { (FacilityType.House, 0), (FacilityType.Kitchen, 0), (FacilityType.AncestralStatue, 0),
+                     (FacilityType.TradingPost, 0), (FacilityType.StoneBowlMachine, 0), (FacilityType.StoneSpearMachine, 0), (FacilityType.Tower, 0) })
+            if (manager.facilityDic.TryGetValue(kind, out var list) && index < list.Length) BuildAsPaid(list[index]);
+        manager.InvadeEvent();
+        manager.AssignInvadeTarget();
+        if (manager.invaderList.Count > 1) manager.invaderList[1].Hurt(7f);
+        var far = manager.farPoint?.position ?? Vector3.Zero;
+        player.transform.position = far + new Vector3(9f, 0f, -9f);
+        player.transform.rotation = Mathf.Euler(0, -45, 0);
+        if (MainManager.Instance?.mainFollowCamera is { } follow) follow.fieldOfView = 50f;
     }
 
     /// <summary>The chief with seven logs on his back, and a hungry stranger waiting somewhere out of view.</summary>
