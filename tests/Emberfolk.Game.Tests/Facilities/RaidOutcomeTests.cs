@@ -169,7 +169,7 @@ public sealed class RaidOutcomeTests
         game.Step(15.2f);
         Assert.All(manager.invaderList, r => Assert.Same(game.SpearMachine(), r.tarFacility));
 
-        game.WaitUntil(() => !manager.isBeingInvaded, 120f);
+        game.WaitUntil(() => !manager.isBeingInvaded, 120f, RaidGame.WalkFrame);
         Assert.False(manager.isBeingInvaded);
         game.Step(2.2f);
         Assert.True(manager.loseResourcesPanel!.activeSelf);

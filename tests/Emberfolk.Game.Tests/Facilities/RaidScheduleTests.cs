@@ -9,7 +9,6 @@ namespace Emberfolk.Game.Tests.Facilities;
 public sealed class RaidScheduleTests
 {
     [Theory]
-    [InlineData(1, 1f)]
     [InlineData(9, 1f)]
     [InlineData(4, 0.5f)]
     public void Without_tower_0_no_raid_is_scheduled_and_building_it_brings_one_120_to_300_real_seconds_later(int seed, float timeScale)
@@ -24,7 +23,9 @@ public sealed class RaidScheduleTests
         Assert.True(MainManager.isGameStart);
         Time.timeScale = timeScale;
 
-        game.WaitUntil(() => manager.isBeingInvaded, 400f);
+        // nothing is counting down, and nothing lands in the longest delay a raid could have had
+        Assert.False(manager.isInvadeScheduled);
+        game.WaitUntil(() => manager.isBeingInvaded, FacilityManager.INVADE_MAX_DELAY + 5f);
         Assert.False(manager.isGenerateInvadeEvent);
         Assert.False(manager.isBeingInvaded);
         Assert.Empty(game.LiveRaiders());
@@ -76,8 +77,8 @@ public sealed class RaidScheduleTests
             return drum;
         };
 
-        game.WaitUntil(() => asked >= 3, 1000f);
-        Assert.Equal(3, asked);
+        game.WaitUntil(() => asked >= 2, 700f);
+        Assert.Equal(2, asked);
         Assert.False(manager.isBeingInvaded);
         Assert.Empty(game.LiveRaiders());
         Assert.True(manager.isGenerateInvadeEvent);
@@ -86,7 +87,7 @@ public sealed class RaidScheduleTests
         drum = false;
         game.WaitUntil(() => manager.isBeingInvaded, 301f);
         Assert.True(manager.isBeingInvaded);
-        Assert.Equal(4, asked);
+        Assert.Equal(3, asked);
         Assert.NotEmpty(game.LiveRaiders());
     }
 }

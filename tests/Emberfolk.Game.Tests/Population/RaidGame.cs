@@ -6,8 +6,10 @@ namespace Emberfolk.Game.Tests.Population;
 /// <summary>Helpers for raids in the real village: seeding the first tower, building, long waits in coarse frames, raider lookups.</summary>
 internal static class RaidGame
 {
-    /// <summary>Frames for waits of minutes: a tenth of a second each.</summary>
-    public const float LongFrame = 0.1f;
+    /// <summary>Frames for waits of minutes: a quarter of a second each.</summary>
+    public const float LongFrame = 0.25f;
+    /// <summary>Frames while raiders walk somewhere: a tenth of a second, so no trigger is stepped over.</summary>
+    public const float WalkFrame = 0.1f;
 
     /// <summary>The village as far as the first tower: the tutorial builds, the first two machines and tower 0 built.</summary>
     public static void SeedFirstTower()
@@ -37,13 +39,13 @@ internal static class RaidGame
     }
 
     /// <summary>Steps in coarse frames until <paramref name="done"/> holds or the seconds run out; the real seconds it took.</summary>
-    public static float WaitUntil(this PopulationGame game, Func<bool> done, float seconds)
+    public static float WaitUntil(this PopulationGame game, Func<bool> done, float seconds, float frame = LongFrame)
     {
         var t = 0f;
         while (!done() && t < seconds)
         {
-            game.Runtime.Step(LongFrame);
-            t += LongFrame;
+            game.Runtime.Step(frame);
+            t += frame;
         }
         return t;
     }
