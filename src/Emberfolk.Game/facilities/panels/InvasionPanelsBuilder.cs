@@ -159,14 +159,14 @@ public static class InvasionPanelsBuilder
         return root.gameObject;
     }
 
-    /// <summary>A dark red veil over the whole screen with "The raiders robbed the village!"; its opacity is animated.</summary>
+    /// <summary>A dark red veil over the whole screen with "The raiders robbed the village!" above where the loss list opens; its opacity is animated.</summary>
     private static CanvasGroup BuildFailPanel(Transform canvas)
     {
         var root = UI.Create(canvas, FailPanelName, new Vector2(10, 10));
         root.Stretch();
         var veil = UI.CreatePanel(root.transform, "Veil", FailShade);
         veil.rectTransform.Stretch();
-        var text = UiKit.LocalizedLabel(root.transform, "Text", "StrInvadeFail", 80f, new Vector2(960, 300), new Vector2(0, 380));
+        var text = UiKit.LocalizedLabel(root.transform, "Text", "StrInvadeFail", 80f, new Vector2(960, 300), new Vector2(0, 690));
         text.color = UiKit.TextLight;
         text.bold = true;
         text.outlineColor = InvaderModels.DarkRed;
