@@ -113,6 +113,14 @@ public sealed partial class FacilityManager
             var invader = CreateInvader(landing + new Vector3(x, 0f, z), Engine.Random.Range(0f, 360f));
             if (invader != null) invaderList.Add(invader);
         }
+        if (invaderList.Count == 0)
+        {
+            // no raider could be made: the raid is off and the next one is drawn
+            isBeingInvaded = false;
+            isGenerateInvadeEvent = false;
+            DelayGenerateInvadeEvent();
+            return;
+        }
         landingBoat?.SetActive(true);
         ShowInvadeTip();
         targetDelay?.Kill();
@@ -304,9 +312,13 @@ public sealed partial class FacilityManager
 
     // ---- result panels ---------------------------------------------------------------------------
 
-    private static void OpenResultPanel(GameObject? panel, UIPanel gate)
+    /// <summary>The gate as it was when a result panel opened over whatever was open then.</summary>
+    private UIPanel gateBeforeResult = UIPanel.Main;
+
+    private void OpenResultPanel(GameObject? panel, UIPanel gate)
     {
         if (panel == null) return;
+        if (GlobalManager.curUIPanel is not (UIPanel.Success or UIPanel.Fail)) gateBeforeResult = GlobalManager.curUIPanel;
         GlobalManager.curUIPanel = gate;
         panel.transform.localScale = Vector3.Zero;
         panel.SetActive(true);
@@ -322,7 +334,9 @@ public sealed partial class FacilityManager
             panel.transform.localScale = Vector3.Zero;
             panel.SetActive(false);
         }
-        GlobalManager.curUIPanel = UIPanel.Main;
+        // a panel the result opened over gets its gate back
+        GlobalManager.curUIPanel = gateBeforeResult;
+        gateBeforeResult = UIPanel.Main;
         isGenerateInvadeEvent = false;
         DelayGenerateInvadeEvent();
     }

@@ -177,6 +177,36 @@ public sealed class RaidOutcomeTests
         Assert.InRange(100 - AssetManager.stoneCoin, 5, 15);
     }
 
+    [Fact]
+    public void A_result_panel_that_opened_over_another_panel_gives_that_panel_its_gate_back_when_closed()
+    {
+        using var game = RaidGame.StartWithTower(4);
+        var manager = game.Facilities;
+        var raiders = game.RaidWithTargets();
+        GlobalManager.curUIPanel = UIPanel.FacilityStatistics;
+        foreach (var r in raiders) r.Hurt(15f);
+        game.Step(2.6f);
+        Assert.True(manager.successPanel!.activeSelf);
+        Assert.Equal(UIPanel.Success, GlobalManager.curUIPanel);
+
+        manager.SuccessCloseBtnOnClick();
+        Assert.Equal(UIPanel.FacilityStatistics, GlobalManager.curUIPanel);
+        Assert.True(manager.isInvadeScheduled);
+    }
+
+    [Fact]
+    public void A_raid_that_can_make_no_raider_is_called_off_and_the_next_one_is_drawn()
+    {
+        using var game = RaidGame.StartWithTower(4);
+        var manager = game.Facilities;
+        game.Manager.invaderTemplate = null;
+        manager.InvadeEvent();
+        Assert.False(manager.isBeingInvaded);
+        Assert.True(manager.isInvadeScheduled);
+        Assert.False(manager.invadeTip!.activeSelf);
+        Assert.True(Joystick.Enable);
+    }
+
     private static void Seed(FacilityType kind, ItemType put, int puts, ItemType take, int takes)
     {
         var record = new FacilityData
