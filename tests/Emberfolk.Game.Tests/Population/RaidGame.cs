@@ -6,8 +6,8 @@ namespace Emberfolk.Game.Tests.Population;
 /// <summary>Helpers for raids in the real village: seeding the first tower, building, long waits in coarse frames, raider lookups.</summary>
 internal static class RaidGame
 {
-    /// <summary>Frames for waits of minutes: a quarter of a second each.</summary>
-    public const float LongFrame = 0.25f;
+    /// <summary>Frames for waits of minutes, while nothing needs to walk: half a second each.</summary>
+    public const float LongFrame = 0.5f;
     /// <summary>Frames while raiders walk somewhere: a tenth of a second, so no trigger is stepped over.</summary>
     public const float WalkFrame = 0.1f;
 
