@@ -54,5 +54,6 @@ public static class GameApp
         MainManager.ResetGameStartServices();
         Novice.noviceStep = 0;
         AudioManager.ResetForNewRun();
+        InvasionHooks.Reset();
     }
 }

@@ -107,6 +107,7 @@ public static class GameScenes
         // panels after the joystick and hints, so an open panel covers them
         FacilityPanelsBuilder.Build(ctx, facilities);
         TradingPostBuilder.Build(ctx);
+        InvasionPanelsBuilder.Build(ctx, facilities);
         StatueButtonBuilder.Build(ctx);
         CheatButtonsBuilder.Build(ctx);
 

@@ -47,6 +47,7 @@ public static class CharacterManagerBuilder
         go.SetActive(false);
         var manager = go.AddComponent<CharacterManager>();
         manager.residentTemplate = ResidentTemplate();
+        manager.invaderTemplate = InvaderBuilder.Template();
         manager.maleResidentModels = Styles(Gender.Male);
         manager.femaleResidentModels = Styles(Gender.Female);
 

@@ -19,11 +19,12 @@ public sealed class Showcase : Component
     public const string Trade = "trade";
     public const string TradeBoard = "trade-board";
     public const string Tower = "tower";
+    public const string Raid = "raid";
 
     public string setup = "";
 
     /// <summary>Names the host may pass.</summary>
-    public static readonly string[] Names = { Carrying, Village, Upgrade, Residents, Dining, Logger, Wayfinding, Trade, TradeBoard, Tower };
+    public static readonly string[] Names = { Carrying, Village, Upgrade, Residents, Dining, Logger, Wayfinding, Trade, TradeBoard, Tower, Raid };
 
     /// <summary>Before boot: a showcase skips the first-game script.</summary>
     public static void PrepareSave(string name)
@@ -48,6 +49,7 @@ public sealed class Showcase : Component
             case Trade: ArrangeTrade(openBoard: false); break;
             case TradeBoard: ArrangeTrade(openBoard: true); break;
             case Tower: ArrangeTowerDefence(); break;
+            case Raid: ArrangeRaid(); break;
             default: Debug.Log($"Showcase: no arranged moment called \"{setup}\" (try {string.Join(", ", Names)})"); break;
         }
     }
@@ -144,6 +146,27 @@ public sealed class Showcase : Component
         player.transform.position = chiefAt;
         player.transform.rotation = Mathf.Euler(0, 180, 0);
         if (MainManager.Instance?.mainFollowCamera is { } follow) follow.fieldOfView = 60f;
+    }
+
+    /// <summary>
+    /// The first tower up and a band of raiders just landed by their canoe, already marching on it; one of
+    /// them has taken a spear. The chief watches from the path.
+    /// </summary>
+    private static void ArrangeRaid()
+    {
+        var player = PlayerController.Instance;
+        var manager = FacilityManager.Instance;
+        if (player == null || manager == null) return;
+        foreach (var (kind, index) in new[] { (FacilityType.House, 0), (FacilityType.Kitchen, 0), (FacilityType.AncestralStatue, 0),
+                     (FacilityType.TradingPost, 0), (FacilityType.StoneBowlMachine, 0), (FacilityType.StoneSpearMachine, 0), (FacilityType.Tower, 0) })
+            if (manager.facilityDic.TryGetValue(kind, out var list) && index < list.Length) BuildAsPaid(list[index]);
+        manager.InvadeEvent();
+        manager.AssignInvadeTarget();
+        if (manager.invaderList.Count > 1) manager.invaderList[1].Hurt(7f);
+        var far = manager.farPoint?.position ?? Vector3.Zero;
+        player.transform.position = far + new Vector3(9f, 0f, -9f);
+        player.transform.rotation = Mathf.Euler(0, -45, 0);
+        if (MainManager.Instance?.mainFollowCamera is { } follow) follow.fieldOfView = 50f;
     }
 
     /// <summary>

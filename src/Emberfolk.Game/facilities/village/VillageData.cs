@@ -30,7 +30,8 @@ namespace Emberfolk;
 //       ...any field of a kind layout, replacing the kind's for this facility only }
 //   ],
 //   "points": [ { "name": "FarPoint", "position": [-46, 40] },
-//               { "name": "RobberyZone", "position": [1, -1], "size": [8, 2, 8], "tag": "Robbed" } ]
+//               { "name": "RobberyZone", "position": [6.5, 0.5], "size": [9, 2, 6], "tag": "Robbed" } ],
+//   "robbedFacilities": [ "StoneSpearMachine0", ... ]  facilities a lost raid takes stock from, in order
 // }
 //
 // Area:  { "at": [x, z], "size": [w, d], "label": 0.9, "grids": 1, "role": "FacilityDining",
@@ -51,6 +52,8 @@ public sealed class VillageData
     public Dictionary<string, VillageKindLayout> kinds = new();
     public List<VillageFacility> facilities = new();
     public List<VillagePoint> points = new();
+    /// <summary>Ids of the facilities a lost raid takes stock from, in the order they are robbed.</summary>
+    public List<string> robbedFacilities = new();
 
     /// <summary>The village from the data folder, or an empty one when the file is missing.</summary>
     public static VillageData Load() => Engine.Resources.Load<VillageData>(DataPath) ?? new VillageData();
