@@ -49,6 +49,10 @@ public sealed partial class FacilityManager
     public GameObject? loseResourcesPanel;
     /// <summary>The rows of the loss list.</summary>
     public ItemGrid[] robbedItemGrids = Array.Empty<ItemGrid>();
+    /// <summary>The line over the loss list; it says so when the raiders found nothing to take.</summary>
+    public LocalizedText? loseResourcesText;
+    public const string LoseResourcesTerm = "StrLoseResources";
+    public const string LoseNothingTerm = "StrLoseNothing";
     /// <summary>The facilities that lose stock when a raid is lost, in the order they are robbed.</summary>
     public List<Facility> robbedFacilityList = new();
     /// <summary>The raiders' boat, beached at the far point while a raid runs.</summary>
@@ -278,6 +282,7 @@ public sealed partial class FacilityManager
             grid.gameObject.SetActive(true);
             grid.Init(ItemSprite(type), "-" + count.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
+        if (loseResourcesText != null) loseResourcesText.Term = row == 0 ? LoseNothingTerm : LoseResourcesTerm;
         for (; row < robbedItemGrids.Length; row++) robbedItemGrids[row].gameObject.SetActive(false);
     }
 

@@ -85,6 +85,8 @@ public static class InvaderBuilder
         ui.character = invader;
         ui.invader = invader;
         ui.followOffset = new Vector3(0f, lift, 0f);
+        // a band walks close together: its bars stack clear of each other
+        WorldLabels.Mark(rt.gameObject, WorldLabels.PlainLayer).separate = true;
 
         var slider = UI.CreateSlider(rt.transform, "HealthSlider", new Vector2(220, 34), Vector2.Zero);
         slider.interactable = false;

@@ -119,6 +119,26 @@ public sealed class RaidOutcomeTests
     }
 
     [Fact]
+    public void A_village_with_nothing_to_take_is_told_so_instead_of_an_empty_list()
+    {
+        using var game = RaidGame.StartWithTower(2, () =>
+        {
+            SceneData.SetInt(SaveKeys.StoneCoin, 0);
+            SceneData.SetInt(SaveKeys.Food, 0);
+        });
+        var manager = game.Facilities;
+        game.RaidWithTargets();
+        manager.ShowFailPanel();
+        game.Step(2.1f);
+
+        Assert.True(manager.loseResourcesPanel!.activeSelf);
+        Assert.All(FacilityManager.robbedItemDic.Values, count => Assert.Equal(0, count));
+        Assert.All(manager.robbedItemGrids, r => Assert.False(r.gameObject.activeSelf));
+        Assert.Equal(FacilityManager.LoseNothingTerm, manager.loseResourcesText!.Term);
+        Assert.Equal("They found nothing worth taking.", manager.loseResourcesText.GetComponent<Text>()!.text);
+    }
+
+    [Fact]
     public void The_loss_list_shows_only_goods_lost_at_least_once_in_the_fixed_order_and_the_machines_lose_their_stock()
     {
         using var game = RaidGame.StartWithTower(2, () =>
@@ -144,6 +164,7 @@ public sealed class RaidOutcomeTests
         Assert.Equal(spears - lost[ItemType.StoneSpear], game.SpearMachine().facilityData.takeItems[ItemType.StoneSpear]);
 
         var rows = manager.robbedItemGrids;
+        Assert.Equal(FacilityManager.LoseResourcesTerm, manager.loseResourcesText!.Term);
         Assert.True(rows[0].gameObject.activeSelf);
         Assert.Equal(ItemTemplates.SpriteOf(ItemType.Stone), rows[0].itemImg!.sprite);
         Assert.Equal("-" + lost[ItemType.Stone], rows[0].ItemText!.text);

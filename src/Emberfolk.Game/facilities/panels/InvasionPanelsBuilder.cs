@@ -188,8 +188,9 @@ public static class InvasionPanelsBuilder
         root.Stretch();
         UiKit.Blocker(root.transform);
         var window = UiKit.Panel(root.transform, "Window", new Vector2(880, 1020), Vector2.Zero, "StrLoseResourcesTitle");
-        var body = UiKit.LocalizedLabel(window.transform, "Text", "StrLoseResources", 40f, new Vector2(780, 90), new Vector2(0, 330));
+        var body = UiKit.LocalizedLabel(window.transform, "Text", FacilityManager.LoseResourcesTerm, 40f, new Vector2(780, 90), new Vector2(0, 330));
         body.wrap = true;
+        manager.loseResourcesText = body.GetComponent<LocalizedText>();
 
         var rows = new ItemGrid[LossRows];
         var perColumn = (LossRows + 1) / 2;
