@@ -188,14 +188,13 @@ public sealed class Showcase : Component
         for (var i = 0; i < 4; i++) tower.Hurt(7f);
         tower.PlayerWork();
 
-        var raider = FigureBuilder.Build(FigureStyle.Raider(7), "Raider").gameObject;
-        raider.layer = GameLayers.Invader;
-        raider.transform.position = tower.transform.position + new Vector3(3.5f, 0f, -6.5f);
-        raider.transform.rotation = Mathf.Euler(0, -30, 0);
-        raider.AddComponent<SphereCollider>().radius = 0.5f;
-        var invader = raider.AddComponent<Invader>();
-        invader.characterType = CharacterType.Invader;
-        manager.isBeingInvaded = true;
+        // a band has just come ashore close by and marches on the tower
+        manager.InvadeEvent();
+        var k = 0;
+        foreach (var raider in manager.invaderList)
+            raider.transform.position = tower.transform.position + new Vector3(3.5f + 1.2f * k++, 0f, -7.5f);
+        manager.AssignInvadeTarget();
+        MainManager.Instance?.moveTip?.SetActive(false);
         if (MainManager.Instance?.mainFollowCamera is { } follow) follow.fieldOfView = 58f;
     }
 
