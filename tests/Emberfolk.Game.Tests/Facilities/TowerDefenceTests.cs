@@ -114,7 +114,7 @@ public sealed class TowerDefenceTests
     }
 
     [Fact]
-    public void The_spear_arcs_onto_the_raider_and_goes_back_to_the_pool_as_the_chief_faces_it()
+    public void The_spear_arcs_onto_the_raider_sticks_where_it_hit_and_goes_back_to_the_pool_as_the_chief_faces_it()
     {
         using var game = Boot(spears: 2);
         var tower = Tower0();
@@ -138,10 +138,16 @@ public sealed class TowerDefenceTests
         var facing = Vector3.Transform(Vector3.UnitZ, chief.transform.rotation);
         Assert.True(facing.Z < -0.95f, "the chief turns to the raider");
 
+        // landed: it stands stuck where it hit for a moment, on its own in the world
         game.Step(0.25f);
+        Assert.True(spear.gameObject.activeSelf);
+        Assert.Null(spear.transform.parent);
+        Assert.True(Vector3.Distance(spear.transform.position with { Y = 0f }, raider.transform.position with { Y = 0f }) < 1f);
+        Assert.Equal(pooled, PoolManager.CountOf(nameof(ItemType.StoneSpear)));
+        Assert.Equal(1, Spears(tower));
+        game.Step(Tower.SPEAR_STICK_DUR);
         Assert.False(spear.gameObject.activeSelf);
         Assert.Equal(pooled + 1, PoolManager.CountOf(nameof(ItemType.StoneSpear)));
-        Assert.Equal(1, Spears(tower));
     }
 
     // (spears carried, spears on the pile) → pile after the delivery, spears left with the chief

@@ -22,6 +22,8 @@ public sealed class Tower : Facility
     public const float THROW_INTERVAL = 1f;
     public const float SPEAR_FLY_DUR = 0.3f;
     public const float SPEAR_TURN_DUR = 0.2f;
+    /// <summary>A landed spear stays stuck where it hit this long before it is gathered up.</summary>
+    public const float SPEAR_STICK_DUR = 1.2f;
     public const float SPEAR_ARC_HEIGHT = 10f;
     public const float REPAIR_ARC_HEIGHT = 5f;
     /// <summary>Health one carried Wood or Stone gives back.</summary>
@@ -188,7 +190,7 @@ public sealed class Tower : Facility
         {
             if (!target.IsDestroyed && !target.gameObject.IsDestroyed && !thrower.IsDestroyed)
                 target.Hurt(thrower.characterAttributes.attack);
-            ReturnToPool(spear);
+            StickThenGather(spear);
         });
         t.TweenLocalRotate(SpearLandRotation, SPEAR_TURN_DUR, Clock.Game).SetEase(Ease.Linear);
 
@@ -199,6 +201,18 @@ public sealed class Tower : Facility
             if (HasWorkerIn && !isDestroyed && SpearCount > 0 && HasTarget && tarInvader!.health > 0f && InReach(tarInvader)) Attack();
             else tarInvader = null;
         });
+    }
+
+    /// <summary>The landed spear stands stuck in the ground where it hit, then goes back to the pool.</summary>
+    private static void StickThenGather(Item spear)
+    {
+        if (spear.IsDestroyed || spear.gameObject.IsDestroyed) return;
+        var t = spear.transform;
+        var at = t.position;
+        t.SetParent(null);
+        t.position = at with { Y = MathF.Max(0f, at.Y - 0.2f) };
+        t.rotation = Mathf.Euler(70f, t.eulerAngles.Y, 0f);
+        Tweens.Delay(SPEAR_STICK_DUR, Clock.Game, () => ReturnToPool(spear));
     }
 
     /// <summary>A raider that walked out of the radius is let go.</summary>
