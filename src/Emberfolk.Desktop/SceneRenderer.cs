@@ -32,8 +32,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         """;
 
-    // flat faces, one directional light and a soft ambient; dissolve breaks the surface up in small cells
-    private const string FragmentShader = """
+    // what both fragment shaders read, and the cell hash both break surfaces up with
+    private const string FragmentHead = """
         #version 330
         in vec3 worldPos;
         in vec3 normal;
@@ -42,14 +42,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
-        uniform float dissolve;
-        uniform float lit;
-        out vec4 finalColor;
+
+        """;
+
+    private const string HashFunction = """
         float hash(vec3 p) {
             p = fract(p * 0.3183099 + vec3(0.71, 0.113, 0.419));
             p *= 17.0;
             return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
         }
+
+        """;
+
+    // flat faces, one directional light and a soft ambient; dissolve breaks the surface up in small cells
+    private const string FragmentShader = FragmentHead + """
+        uniform float dissolve;
+        uniform float lit;
+        out vec4 finalColor;
+        """ + HashFunction + """
         void main() {
             vec4 base = tint * colDiffuse;
             if (dissolve > 0.0) {
@@ -65,23 +75,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // the damage look of renderers carrying "_DissolveProgress": smooth world-space noise eats the surface,
     // with a glowing ember rim along the edge of what is left
-    private const string DamageFragmentShader = """
-        #version 330
-        in vec3 worldPos;
-        in vec3 normal;
-        in vec4 tint;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
+    private const string DamageFragmentShader = FragmentHead + """
         uniform float progress;
         uniform float lit;
         out vec4 finalColor;
-        float hash(vec3 p) {
-            p = fract(p * 0.3183099 + vec3(0.71, 0.113, 0.419));
-            p *= 17.0;
-            return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
-        }
+        """ + HashFunction + """
         float noise(vec3 p) {
             vec3 i = floor(p);
             vec3 f = fract(p);
