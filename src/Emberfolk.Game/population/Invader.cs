@@ -75,7 +75,54 @@ public sealed class Invader : Character
             Attack();
             return;
         }
+        // the band spreads round the tower instead of piling onto one spot
+        attackPlace = FreePlace(tower);
+        if (Vector3.DistanceSquared(attackPlace, transform.position) > 1e-4f) transform.TweenMove(attackPlace, SPREAD_DUR, Clock.Game);
         attackTimer = transform.TweenLookAt(target, TURN_DUR, Clock.Game).OnComplete(Attack);
+    }
+
+    /// <summary>How far apart, along the ring round the tower, two raiders hammer at it.</summary>
+    public const float SPREAD_GAP = 1.1f;
+    public const float SPREAD_DUR = 0.35f;
+
+    /// <summary>Where it hammers at its tower from.</summary>
+    public Vector3 attackPlace;
+
+    /// <summary>
+    /// The nearest place on the ring it arrived on, stepping alternately left and right, that stands at least
+    /// <see cref="SPREAD_GAP"/> from where every other raider at this tower hammers from.
+    /// </summary>
+    private Vector3 FreePlace(Tower tower)
+    {
+        var centre = tower.transform.position;
+        var from = transform.position - centre;
+        from.Y = 0f;
+        var radius = from.Length();
+        if (radius < 0.5f) return transform.position;
+        var start = MathF.Atan2(from.Z, from.X);
+        var steps = (int)(MathF.PI * radius / SPREAD_GAP);
+        for (var n = 0; n <= 2 * steps; n++)
+        {
+            var step = (n + 1) / 2 * (n % 2 == 1 ? 1f : -1f);
+            var angle = start + step * SPREAD_GAP / radius;
+            var place = new Vector3(centre.X + MathF.Cos(angle) * radius, transform.position.Y, centre.Z + MathF.Sin(angle) * radius);
+            if (IsFree(tower, place)) return place;
+        }
+        return transform.position;
+    }
+
+    private bool IsFree(Tower tower, Vector3 place)
+    {
+        var list = FacilityManager.Instance?.invaderList;
+        if (list == null) return true;
+        foreach (var other in list)
+        {
+            if (other == this || other.isDie || other.tarTower != tower) continue;
+            var d = other.attackPlace - place;
+            d.Y = 0f;
+            if (d.LengthSquared() < SPREAD_GAP * SPREAD_GAP * 0.8f) return false;
+        }
+        return true;
     }
 
     /// <summary>One swing now, the blow lands a second later; the next swing follows while the tower stands.</summary>

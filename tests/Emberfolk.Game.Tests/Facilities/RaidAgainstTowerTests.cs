@@ -95,9 +95,15 @@ public sealed class RaidAgainstTowerTests
             CollectNumbers();
             if (!tower.isDestroyed) standingBlows = numbers.Count;
         }, until: () => tower.isDestroyed);
+        Assert.True(tower.isDestroyed);
+        // the band hammered from places round the tower, not from one spot
+        var at = manager.invaderList.Where(r => r.tarTower == tower).Select(r => r.transform.position with { Y = 0f }).ToList();
+        Assert.True(at.Count >= 3);
+        for (var a = 0; a < at.Count; a++)
+            for (var b = a + 1; b < at.Count; b++)
+                Assert.True(Vector3.Distance(at[a], at[b]) > 0.8f, $"raiders {a} and {b} stand {Vector3.Distance(at[a], at[b]):F2} apart; {string.Join(" ", at.Select(p => $"({p.X - tower.transform.position.X:F2},{p.Z - tower.transform.position.Z:F2})"))}");
         // a blow that lands a moment later would show a ninth number
         Run(game, 1.5f, CollectNumbers);
-        Assert.True(tower.isDestroyed);
         // seven blows of 7 leave it standing at 49, the eighth brings it down and no blow lands after
         Assert.Equal(8, numbers.Count);
         Assert.InRange(standingBlows, 1, 7);
