@@ -135,6 +135,14 @@ public static class TradingPostBuilder
         var grid = ItemGrid.Create(parent, name, height, at);
         if (grid.GetComponent<Image>() is { } plate) plate.color = UiKit.Brown;
         if (grid.ItemText != null) grid.ItemText.color = ModelPalette.Sand;
+        // a light disc under the icon, so dark goods (a spear, a bowl) read on the brown cell
+        if (grid.itemImg != null)
+        {
+            var disc = UI.CreatePanel(grid.transform, "IconBack", UiKit.Cream, new Vector2(height * 0.86f), grid.itemImg.transform.localPosition.AsVector2());
+            disc.cornerRadius = height * 0.43f;
+            disc.raycastTarget = false;
+            disc.transform.SetAsFirstSibling();
+        }
         return grid;
     }
 
