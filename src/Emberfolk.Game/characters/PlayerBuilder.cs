@@ -41,24 +41,10 @@ public static class PlayerBuilder
         rig.Bind(player);
         player.boatResidentPoint = rig.boatResidentPoint;
 
-        var body = root.AddComponent<CapsuleCollider>();
-        body.isTrigger = true;
-        body.radius = ColliderRadius;
-        body.height = MathF.Max(height, 2f * ColliderRadius);
-        body.center = new Vector3(0f, body.height * 0.5f, 0f);
-        player.characterCollider = body;
-
-        var rigid = root.AddComponent<Rigidbody>();
-        rigid.isKinematic = true;
-        rigid.useGravity = false;
-        rigid.constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ | RigidbodyConstraints.FreezePositionY;
-        player.rigid = rigid;
-
         // the chief walks by the joystick; the agent only serves scripted walks
-        var agent = root.AddComponent<NavAgent>();
-        agent.canMove = false;
+        var agent = FigureBody.Attach(root, player, ColliderRadius, height,
+            RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ | RigidbodyConstraints.FreezePositionY);
         agent.lockToGraphHeight = false;
-        player.aiPath = agent;
 
         player.speedEffect = BuildSpeedEffect(root.transform);
         player.upgradeEffect = BuildUpgradeEffect(root.transform, height);

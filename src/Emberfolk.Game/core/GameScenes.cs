@@ -196,10 +196,7 @@ public static class GameScenes
         clear.gameObject.AddComponent<LabelKeepOut>().padding = new RectOffset(40f, 40f, 10f, 70f);
         clear.onClick.AddListener(main.ClearBtnOnClick);
 
-        var panelRoot = UI.Create(ctx.mainCanvas, "DiscardPanel", new Vector2(10, 10));
-        panelRoot.Stretch();
-        UiKit.Blocker(panelRoot.transform);
-        var panel = UiKit.Panel(panelRoot.transform, "Window", new Vector2(860, 620), Vector2.Zero, "StrDiscardTitle");
+        var (panelRoot, panel) = UiKit.Dialog(ctx.mainCanvas, "DiscardPanel", new Vector2(860, 620), "StrDiscardTitle");
         var body = UiKit.LocalizedLabel(panel.transform, "Body", "StrDiscardBody", 44f, new Vector2(760, 200), new Vector2(0, 90));
         body.wrap = true;
         var toggle = UI.CreateToggle(panel.transform, "DontAskToggle", new Vector2(70, 70), new Vector2(-300, -60));

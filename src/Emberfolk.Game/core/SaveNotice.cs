@@ -15,6 +15,8 @@ public sealed class SaveNotice : Component
 
     private float damagedShownUntil = -1f;
     private string? shownDamaged;
+    private StoreNotice? shownNotice;
+    private string? shownLanguage;
 
     /// <summary>What the band shows now; empty while it is hidden.</summary>
     public string Shown => band != null && band.activeSelf && text != null ? text.text : "";
@@ -31,6 +33,11 @@ public sealed class SaveNotice : Component
             damagedShownUntil = Time.unscaledTime + DAMAGED_SHOW_DUR;
         }
         if (Time.unscaledTime >= damagedShownUntil) notice = notice with { DamagedCopyPath = null };
+        // the words are made again only when there is something new to say, or in another language
+        var language = Localization.CurrentLanguage;
+        if (shownNotice == notice && shownLanguage == language) return;
+        shownNotice = notice;
+        shownLanguage = language;
         var lines = SaveNoticeText.Lines(notice, store.FilePath);
         var words = string.Join("\n", lines);
         if (band != null && band.activeSelf != (lines.Count > 0)) band.SetActive(lines.Count > 0);

@@ -149,22 +149,7 @@ public static class CharacterManagerBuilder
         var resident = root.AddComponent<Resident>();
         resident.characterType = CharacterType.Resident;
 
-        var body = root.AddComponent<CapsuleCollider>();
-        body.isTrigger = true;
-        body.radius = Resident.COLLIDER_RADIUS;
-        body.height = 1.6f;
-        body.center = new Vector3(0f, 0.8f, 0f);
-        resident.characterCollider = body;
-
-        var rigid = root.AddComponent<Rigidbody>();
-        rigid.isKinematic = true;
-        rigid.useGravity = false;
-        rigid.constraints = RigidbodyConstraints.FreezeRotation;
-        resident.rigid = rigid;
-
-        var agent = root.AddComponent<NavAgent>();
-        agent.canMove = false;
-        resident.aiPath = agent;
+        FigureBody.Attach(root, resident, Resident.COLLIDER_RADIUS, 1.6f, RigidbodyConstraints.FreezeRotation);
 
         BuildPanel(root.transform, resident);
         root.SetActive(true);
@@ -365,10 +350,7 @@ public static class CharacterManagerBuilder
     /// <summary>The recruit dialog: the stranger's request, "send away" with its coin gift and "recruit".</summary>
     private static void BuildRecruitPanel(Transform canvas, CharacterManager manager)
     {
-        var root = UI.Create(canvas, RecruitPanelName, new Vector2(10, 10));
-        root.Stretch();
-        UiKit.Blocker(root.transform);
-        var window = UiKit.Panel(root.transform, "Window", new Vector2(880, 700), Vector2.Zero, "StrRecruitTitle");
+        var (root, window) = UiKit.Dialog(canvas, RecruitPanelName, new Vector2(880, 700), "StrRecruitTitle");
 
         var badge = UI.CreatePanel(window.transform, "Badge", ModelPalette.FoodGreen, new Vector2(130, 130), new Vector2(0, 150));
         badge.cornerRadius = 65f;

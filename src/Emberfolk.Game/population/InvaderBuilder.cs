@@ -47,23 +47,7 @@ public static class InvaderBuilder
         ModelKit.Child(rig.rightHand, "Club", InvaderModels.Club(), new Vector3(0f, -0.02f, 0.02f));
         var height = rig.height > 0.5f ? rig.height : 1.6f;
 
-        var body = root.AddComponent<CapsuleCollider>();
-        body.isTrigger = true;
-        body.radius = ColliderRadius;
-        body.height = MathF.Max(height, 2f * ColliderRadius);
-        body.center = new Vector3(0f, body.height * 0.5f, 0f);
-        invader.characterCollider = body;
-
-        var rigid = root.AddComponent<Rigidbody>();
-        rigid.isKinematic = true;
-        rigid.useGravity = false;
-        rigid.constraints = RigidbodyConstraints.FreezeRotation;
-        invader.rigid = rigid;
-
-        var agent = root.AddComponent<NavAgent>();
-        agent.canMove = false;
-        agent.maxSpeed = WalkSpeed;
-        invader.aiPath = agent;
+        FigureBody.Attach(root, invader, ColliderRadius, height, RigidbodyConstraints.FreezeRotation).maxSpeed = WalkSpeed;
 
         var pose = root.AddComponent<InvaderPose>();
         pose.animator = rig.animator;

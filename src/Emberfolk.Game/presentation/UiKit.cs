@@ -39,6 +39,18 @@ public static class UiKit
     }
 
     /// <summary>
+    /// A dialog: a full-screen root named <paramref name="name"/> with a <see cref="Blocker"/> and a titled window
+    /// in its middle. Gives the root and the window.
+    /// </summary>
+    public static (RectTransform root, Image window) Dialog(Transform canvas, string name, Vector2 size, string titleTerm)
+    {
+        var root = UI.Create(canvas, name, new Vector2(10, 10));
+        root.Stretch();
+        Blocker(root.transform);
+        return (root, Panel(root.transform, "Window", size, Vector2.Zero, titleTerm));
+    }
+
+    /// <summary>
     /// A dim layer over the whole screen that swallows taps behind a panel; <paramref name="parent"/> is the
     /// panel's root, which comes in front of every other widget of its canvas whenever it opens.
     /// </summary>

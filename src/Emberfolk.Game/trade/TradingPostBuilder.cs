@@ -174,23 +174,7 @@ public static class TradingPostBuilder
         var person = root.AddComponent<OrderDeliveryPerson>();
         person.characterType = CharacterType.OrderDeliveryPerson;
 
-        var body = root.AddComponent<CapsuleCollider>();
-        body.isTrigger = true;
-        body.radius = OrderDeliveryPerson.COLLIDER_RADIUS;
-        body.height = 1.6f;
-        body.center = new Vector3(0f, 0.8f, 0f);
-        person.characterCollider = body;
-
-        var rigid = root.AddComponent<Rigidbody>();
-        rigid.isKinematic = true;
-        rigid.useGravity = false;
-        rigid.constraints = RigidbodyConstraints.FreezeRotation;
-        person.rigid = rigid;
-
-        var agent = root.AddComponent<NavAgent>();
-        agent.canMove = false;
-        agent.maxSpeed = OrderDeliveryPerson.WALK_SPEED;
-        person.aiPath = agent;
+        FigureBody.Attach(root, person, OrderDeliveryPerson.COLLIDER_RADIUS, 1.6f, RigidbodyConstraints.FreezeRotation).maxSpeed = OrderDeliveryPerson.WALK_SPEED;
 
         var cart = ModelKit.Child(root.transform, "Trolley", TradeModels.HandCart(), new Vector3(0f, 0f, 0.35f));
         person.trolleyAni = cart.AddComponent<Animator>();

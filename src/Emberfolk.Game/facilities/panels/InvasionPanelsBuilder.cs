@@ -135,10 +135,7 @@ public static class InvasionPanelsBuilder
     /// <summary>"Raid beaten off!" with a golden shield and one button that closes it.</summary>
     private static GameObject BuildSuccessPanel(Transform canvas, FacilityManager manager)
     {
-        var root = UI.Create(canvas, SuccessPanelName, new Vector2(10, 10));
-        root.Stretch();
-        UiKit.Blocker(root.transform);
-        var window = UiKit.Panel(root.transform, "Window", new Vector2(860, 720), Vector2.Zero, "StrInvadeSuccessTitle");
+        var (root, window) = UiKit.Dialog(canvas, SuccessPanelName, new Vector2(860, 720), "StrInvadeSuccessTitle");
 
         var shield = UI.CreatePanel(window.transform, "Shield", ModelPalette.Gold, new Vector2(170, 190), new Vector2(0, 120));
         shield.cornerRadius = 60f;
@@ -184,10 +181,7 @@ public static class InvasionPanelsBuilder
     /// <summary>The loss list: a row per good lost (icon and "-count") in two columns, and a close button.</summary>
     private static void BuildLosePanel(Transform canvas, FacilityManager manager)
     {
-        var root = UI.Create(canvas, LosePanelName, new Vector2(10, 10));
-        root.Stretch();
-        UiKit.Blocker(root.transform);
-        var window = UiKit.Panel(root.transform, "Window", new Vector2(880, 1020), Vector2.Zero, "StrLoseResourcesTitle");
+        var (root, window) = UiKit.Dialog(canvas, LosePanelName, new Vector2(880, 1020), "StrLoseResourcesTitle");
         var body = UiKit.LocalizedLabel(window.transform, "Text", FacilityManager.LoseResourcesTerm, 40f, new Vector2(780, 90), new Vector2(0, 330));
         body.wrap = true;
         manager.loseResourcesText = body.GetComponent<LocalizedText>();
