@@ -27,6 +27,7 @@ public sealed class CarryReadout : Component
 
     private int _count = -1, _capacity = -1;
     private bool _full;
+    private ItemType? _top;
 
     /// <summary>Whether the badge shows now.</summary>
     public bool isShown => body != null && body.activeSelf;
@@ -46,11 +47,13 @@ public sealed class CarryReadout : Component
         var signShown = playerUI?.fullCapacityImg is { } sign && sign.gameObject.activeSelf;
         var show = count > 0 && !(full && signShown);
         if (body.activeSelf != show) body.SetActive(show);
-        if (!show || (count == _count && capacity == _capacity && full == _full)) return;
+        var top = count > 0 ? player.carryItemList[^1]?.itemType : null;
+        if (!show || (count == _count && capacity == _capacity && full == _full && top == _top)) return;
 
         _count = count;
         _capacity = capacity;
         _full = full;
+        _top = top;
         if (plate != null) plate.color = full ? FullColor : CountColor;
         if (label != null)
         {
@@ -59,8 +62,7 @@ public sealed class CarryReadout : Component
             label.SetParameter(CAPACITY_PARA, capacity.ToString(CultureInfo.InvariantCulture));
             label.Term = full ? FULL_TERM : COUNT_TERM;
         }
-        var top = player.carryItemList[^1];
-        if (icon != null && top != null) icon.sprite = ItemTemplates.SpriteOf(top.itemType);
+        if (icon != null && top is { } kind) icon.sprite = ItemTemplates.SpriteOf(kind);
     }
 
     /// <summary>Builds the badge (hidden) on a chief's overhead panel, beside his head.</summary>

@@ -53,6 +53,24 @@ public class CarryReadoutTests : IDisposable
     }
 
     [Fact]
+    public void A_new_top_good_at_the_same_count_changes_the_icon()
+    {
+        using var game = Boot(10);
+        Carry(ItemType.Wood, 3);
+        game.Frames(1);
+        Assert.Equal(ItemTemplates.SpriteOf(ItemType.Wood), Readout.icon!.sprite);
+        // one wood paid and a stone picked up in the same frame: still three
+        var player = PlayerController.Instance!;
+        var paid = player.carryItemList[^1];
+        player.carryItemList.RemoveAt(player.carryItemList.Count - 1);
+        PoolManager.PushObj(paid.gameObject);
+        Carry(ItemType.Stone, 1);
+        game.Frames(1);
+        Assert.Equal("3/10", Readout.shownText);
+        Assert.Equal(ItemTemplates.SpriteOf(ItemType.Stone), Readout.icon!.sprite);
+    }
+
+    [Fact]
     public void At_capacity_it_says_full_once_and_goes_back_to_counting_after_a_drop()
     {
         using var game = Boot(4);
