@@ -143,7 +143,19 @@ public class Character : Component
             case CharacterState.Facility:
                 FacilityManager.Instance?.HideFacilityPanel();
                 break;
-                // the statue, character upgrade and pick-up panels close here once they exist
+            case CharacterState.Statue:
+                CharacterManager.Instance?.HideStatuePanel();
+                break;
+            case CharacterState.UpgradeResident:
+                CharacterManager.Instance?.HideResidentPanel();
+                break;
+            case CharacterState.Prop:
+                if (PropManager.Instance is { } props)
+                {
+                    if (props.curSelectProp != null && !props.curSelectProp.IsDestroyed) props.curSelectProp.Exit();
+                    props.HidePropPanel();
+                }
+                break;
         }
         characterState = CharacterState.Idle;
         area?.OnPlayerExit();

@@ -45,10 +45,9 @@ public sealed class PlayerController : Character
     /// <summary>Goods reached his stack while he stands in a zone that takes goods (a site, an input): it serves him again.</summary>
     private bool reservePending;
 
-    // the power-ups and the backpack event switch these; none is running yet
-    private bool isSpeedUp => false;
-    private bool isCapacityUp => false;
-    private bool isSuperStrength => false;
+    private static bool isSpeedUp => PropManager.isEagleFeather;
+    private static bool isCapacityUp => PropManager.isMagicHerb;
+    private static bool isSuperStrength => BackpackEvent.isSuperStrength;
 
     protected override void Awake()
     {
@@ -259,8 +258,10 @@ public sealed class PlayerController : Character
                 CharacterManager.Instance?.TouchResidentEvent(touched);
                 break;
             case "Prop":
-                // the pick-up opens its panel and pauses its timeout once power-ups exist
-                if (characterState == CharacterState.Idle) characterState = CharacterState.Prop;
+                if (characterState != CharacterState.Idle) return;
+                if ((touched.GetComponent<Prop>() ?? touched.GetComponentInParent<Prop>()) is not { } prop) return;
+                characterState = CharacterState.Prop;
+                prop.Enter();
                 break;
         }
     }

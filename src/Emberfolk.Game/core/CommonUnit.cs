@@ -8,6 +8,12 @@ public static class CommonUnit
 {
     public const int BALL_PATH_POINTS = 20;
 
+    /// <summary>The wall clock the daily services read; tests set a day of their own.</summary>
+    public static Func<DateTime> now = () => DateTime.Now;
+
+    /// <summary>Today at midnight, local time.</summary>
+    public static DateTime Today => now().Date;
+
     public static bool isSameDay(DateTime time1, DateTime time2)
         => time1.Year == time2.Year && time1.Month == time2.Month && time1.Day == time2.Day;
 

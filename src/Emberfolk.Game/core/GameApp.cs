@@ -14,6 +14,8 @@ public sealed class GameOptions
     public Action<Runtime>? BeforeBoot;
     /// <summary>Opens on an arranged moment of play (see <see cref="Showcase"/>); null for a normal start.</summary>
     public string? Showcase;
+    /// <summary>The wall clock of the daily services (sign-in, daily tasks); null for the real one.</summary>
+    public Func<DateTime>? Now;
 }
 
 /// <summary>Creates the runtime, opens the save, registers the two scenes and loads the boot scene.</summary>
@@ -25,6 +27,7 @@ public static class GameApp
     public static Runtime Start(GameOptions options)
     {
         ResetProcessState();
+        CommonUnit.now = options.Now ?? (() => DateTime.Now);
         var rt = new Runtime(options.Seed);
         var store = rt.GetSystem<StoreSystem>();
         if (UsesFile(options)) store.OpenFile(options.SavePath ?? StoreSystem.DefaultSavePath());
@@ -55,5 +58,10 @@ public static class GameApp
         Novice.noviceStep = 0;
         AudioManager.ResetForNewRun();
         InvasionHooks.Reset();
+        TradingPost.isPassionHorn = TradingPost.HornSounding;
+        Resident.isSweetNectar = Resident.NectarFlowing;
+        PropManager.ClearEffects();
+        BackpackEvent.isSuperStrength = false;
+        AdsManager.Reset();
     }
 }

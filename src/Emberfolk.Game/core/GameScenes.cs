@@ -22,6 +22,7 @@ public static class GameScenes
         global.AddComponent<Config>();
         global.AddComponent<GlobalManager>();
         GameObject.DontDestroyOnLoad(global);
+        GameObject.DontDestroyOnLoad(new GameObject("AdsManager").AddComponent<AdsManager>().gameObject);
 
         var tipCanvas = UI.CreateCanvas("TipCanvas", CanvasRenderMode.ScreenSpace, TipCanvasOrder);
         var tipRoot = UI.Create(tipCanvas.transform, "Tip", new Vector2(10, 10));
@@ -110,6 +111,11 @@ public static class GameScenes
         InvasionPanelsBuilder.Build(ctx, facilities);
         StatueButtonBuilder.Build(ctx);
         CheatButtonsBuilder.Build(ctx);
+        MainTaskBuilder.Build(ctx);
+        TaskBuilder.Build(ctx);
+        PropBuilder.Build(ctx);
+        BackpackEventBuilder.Build(ctx);
+        SignInBuilder.Build(ctx);
 
         // the confirmation goes last so it covers every other widget of the main layer
         BuildDiscard(ctx, main);

@@ -448,6 +448,7 @@ public partial class Facility : Component
         SaveData();
         UpdateMaxItemCount();
         UpdateFacilityState();
+        MainTask.Instance?.UpdateTaskProcess();
 
         if (facilityData.level > 1)
         {

@@ -1,16 +1,16 @@
 namespace Emberfolk;
 
 /// <summary>
-/// What the raid cycle asks of the power-ups and the daily tasks. Those services set the entries when they
-/// start; until then no stone drum protects the village and a defended raid is reported to no one.
+/// What the raid cycle asks of the power-ups and the daily tasks: whether the stone drum is beating, and whom
+/// to tell about a beaten raid. Tests may swap the entries.
 /// </summary>
 public static class InvasionHooks
 {
     /// <summary>True while the stone drum keeps raiders away.</summary>
-    public static Func<bool> isStoneDrum = () => false;
+    public static Func<bool> isStoneDrum = DrumBeating;
 
     /// <summary>A raid was beaten off.</summary>
-    public static Action defendEvent = () => { };
+    public static Action defendEvent = ReportDefence;
 
     public static bool IsStoneDrum()
     {
@@ -27,7 +27,11 @@ public static class InvasionHooks
     /// <summary>Back to the defaults (a new run of the game).</summary>
     public static void Reset()
     {
-        isStoneDrum = () => false;
-        defendEvent = () => { };
+        isStoneDrum = DrumBeating;
+        defendEvent = ReportDefence;
     }
+
+    private static bool DrumBeating() => PropManager.isStoneDrum;
+
+    private static void ReportDefence() => Task.Instance?.DefendEvent();
 }

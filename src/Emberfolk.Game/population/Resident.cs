@@ -17,8 +17,11 @@ public sealed class Resident : Character
     public const float COLLIDER_RADIUS = 0.35f;
     public const string DESTROY_POINT_TAG = "DestroyPoint";
 
-    /// <summary>Whether the sweet-nectar power-up halves what work costs in satiety; the power-up manager sets it.</summary>
-    public static Func<bool> isSweetNectar = () => false;
+    /// <summary>Whether the sweet-nectar power-up halves what work costs in satiety; tests may swap it.</summary>
+    public static Func<bool> isSweetNectar = NectarFlowing;
+
+    /// <summary>The sweet nectar is running.</summary>
+    public static bool NectarFlowing() => PropManager.isSweetNectar;
 
     /// <summary>The overhead panel; it registers itself when it is enabled.</summary>
     public ResidentUI? residentUI;

@@ -558,6 +558,7 @@ public sealed partial class CharacterManager
         eventResident = null;
         isGenerateResidentEvent = false;
         UpdateResidentText();
+        MainTask.Instance?.UpdateTaskProcess();
         DelayGenerateResidentEvent();
         ResidentRecruited?.Invoke(candidate);
         residentEventBtn?.gameObject.SetActive(false);

@@ -113,6 +113,7 @@ public sealed class PlayerTouchTests : IDisposable
         var prop = new GameObject("EagleFeather") { tag = "Prop" };
         prop.transform.position = Player.transform.position + Player.transform.forward * 2f;
         prop.AddComponent<BoxCollider>().size = new Vector3(1.5f, 1f, 1.5f);
+        prop.AddComponent<Prop>().propType = PropType.EagleFeather;
 
         _s.Drag(new Vector2(0, 200));
         _s.Seconds(0.5f);

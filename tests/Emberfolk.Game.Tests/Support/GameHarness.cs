@@ -18,24 +18,33 @@ public sealed class GameHarness : IDisposable
     public InputSystem InputSystem => Runtime.GetSystem<InputSystem>();
     public UISystem UI => Runtime.GetSystem<UISystem>();
 
-    /// <summary>Boots to the game scene. With <paramref name="tutorialDone"/> the save says the tutorial is over.</summary>
-    public static GameHarness Start(int seed = 1, bool tutorialDone = true, Action<Runtime>? seedSave = null)
-        => Boot(new GameOptions { Seed = seed, InMemoryStore = true }, tutorialDone, seedSave);
+    /// <summary>
+    /// Boots to the game scene. With <paramref name="tutorialDone"/> the save says the tutorial is over. Today's
+    /// prize wheel counts as taken unless <paramref name="signedIn"/> is false, so it does not cover the screen;
+    /// <paramref name="now"/> sets the wall clock of the daily services.
+    /// </summary>
+    public static GameHarness Start(int seed = 1, bool tutorialDone = true, Action<Runtime>? seedSave = null, bool signedIn = true, Func<DateTime>? now = null)
+        => Boot(new GameOptions { Seed = seed, InMemoryStore = true, Now = now }, tutorialDone, seedSave, signedIn);
 
     /// <summary>
     /// Boots to the game scene on a save file, so a second boot on the same file after <see cref="Dispose"/> is a
     /// restart of the game. <paramref name="seedSave"/> runs at every boot, after the tutorial step is set.
     /// </summary>
-    public static GameHarness StartOnFile(string savePath, int seed = 1, bool tutorialDone = true, Action<Runtime>? seedSave = null)
-        => Boot(new GameOptions { Seed = seed, SavePath = savePath }, tutorialDone, seedSave);
+    public static GameHarness StartOnFile(string savePath, int seed = 1, bool tutorialDone = true, Action<Runtime>? seedSave = null, bool signedIn = true, Func<DateTime>? now = null)
+        => Boot(new GameOptions { Seed = seed, SavePath = savePath, Now = now }, tutorialDone, seedSave, signedIn);
 
-    private static GameHarness Boot(GameOptions options, bool tutorialDone, Action<Runtime>? seedSave)
+    private static GameHarness Boot(GameOptions options, bool tutorialDone, Action<Runtime>? seedSave, bool signedIn)
     {
         Screen.width = 1080;
         Screen.height = 1920;
         options.BeforeBoot = r =>
         {
             if (tutorialDone) Prefs.SetInt(SaveKeys.Novice, Novice.maxStep);
+            if (signedIn && !Prefs.HasKey(SaveKeys.SignInTime))
+            {
+                Prefs.SetString(SaveKeys.SignInTime, SaveRecords.DateText(CommonUnit.Today));
+                Prefs.SetInt(SaveKeys.SignInTimes, 1);
+            }
             seedSave?.Invoke(r);
         };
         var rt = GameApp.Start(options);

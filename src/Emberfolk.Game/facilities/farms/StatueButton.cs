@@ -40,8 +40,8 @@ public sealed class StatueButton : Component
         ShowStatuePanel();
     }
 
-    /// <summary>Opens the statue panel (the villagers' upgrades); it is not in the game yet.</summary>
-    public static void ShowStatuePanel() => Tip.ShowTip(TipType.NoYet);
+    /// <summary>Opens the statue panel (the villagers' upgrades).</summary>
+    public static void ShowStatuePanel() => CharacterManager.Instance?.ShowStatuePanel();
 }
 
 /// <summary>Puts the statue button on the main screen, at the right edge below the facility buttons.</summary>

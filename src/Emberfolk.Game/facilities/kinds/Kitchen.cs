@@ -54,6 +54,7 @@ public sealed class Kitchen : Facility
 
         character.OrganizeItem();
         Tweens.Delay(FOOD_ARRIVE_DELAY, Clock.Game, () => AddFood(food));
+        Task.Instance?.ReplenishFoodEvent(food);
         FoodReplenished?.Invoke(food);
         AudioManager.PlaySound(SoundType.PutItem);
     }

@@ -26,8 +26,11 @@ public sealed class TradingPost : Facility
 
     public static TradingPost? Instance { get; private set; }
 
-    /// <summary>Whether the passion horn power-up raises what orders pay; the power-up manager sets it.</summary>
-    public static Func<bool> isPassionHorn = () => false;
+    /// <summary>Whether the passion horn power-up raises what orders pay; tests may swap it.</summary>
+    public static Func<bool> isPassionHorn = HornSounding;
+
+    /// <summary>The passion horn is running.</summary>
+    public static bool HornSounding() => PropManager.isPassionHorn;
 
     /// <summary>An order was completed (the daily tasks count them).</summary>
     public static event Action? OrderCompleted;
@@ -238,7 +241,7 @@ public sealed class TradingPost : Facility
     public void RefreshBtnOnclick()
     {
         AudioManager.PlaySound(SoundType.Click);
-        RewardedVideo.Show(RewardADType.RefreshOrders, ManualRefresh);
+        AdsManager.ShowRewardedAd(RewardADType.RefreshOrders);
     }
 
     public void ManualRefresh()
@@ -322,6 +325,7 @@ public sealed class TradingPost : Facility
         UpdateOrderGrids(num);
         if (orderGridList[num] is { } row && !row.IsDestroyed) row.RemoveOrder();
         else RemoveOrder(num);
+        Task.Instance?.OrderEvent();
         OrderCompleted?.Invoke();
     }
 
