@@ -110,6 +110,7 @@ public static class GameScenes
         TradingPostBuilder.Build(ctx);
         InvasionPanelsBuilder.Build(ctx, facilities);
         StatueButtonBuilder.Build(ctx);
+        StatuePanelsBuilder.Build(ctx);
         CheatButtonsBuilder.Build(ctx);
         MainTaskBuilder.Build(ctx);
         TaskBuilder.Build(ctx);

@@ -20,17 +20,19 @@ public sealed class Showcase : Component
     public const string TradeBoard = "trade-board";
     public const string Tower = "tower";
     public const string Raid = "raid";
+    public const string Statue = "statue";
 
     public string setup = "";
 
     /// <summary>Names the host may pass.</summary>
-    public static readonly string[] Names = { Carrying, Village, Upgrade, Residents, Dining, Logger, Wayfinding, Trade, TradeBoard, Tower, Raid };
+    public static readonly string[] Names = { Carrying, Village, Upgrade, Residents, Dining, Logger, Wayfinding, Trade, TradeBoard, Tower, Raid, Statue };
 
     /// <summary>Before boot: a showcase skips the first-game script.</summary>
     public static void PrepareSave(string name)
     {
         Prefs.SetInt(SaveKeys.Novice, Novice.maxStep);
         if (name is Village or Upgrade) SceneData.SetInt(SaveKeys.StoneCoin, 260);
+        if (name is Statue) SceneData.SetInt(SaveKeys.StoneCoin, 70);
     }
 
     protected override void Start() => Tweens.Delay(0.1f, Clock.Real, Apply);
@@ -50,6 +52,7 @@ public sealed class Showcase : Component
             case TradeBoard: ArrangeTrade(openBoard: true); break;
             case Tower: ArrangeTowerDefence(); break;
             case Raid: ArrangeRaid(); break;
+            case Statue: ArrangeStatue(); break;
             default: Debug.Log($"Showcase: no arranged moment called \"{setup}\" (try {string.Join(", ", Names)})"); break;
         }
     }
@@ -237,6 +240,48 @@ public sealed class Showcase : Component
         if (post.acceptOrderCount < post.maxItemCount) post.AcceptOrder(2);
         if (MainManager.Instance?.mainFollowCamera is { } follow) follow.fieldOfView = 42f;
         if (openBoard) Tweens.Delay(0.5f, Clock.Real, post.ShowOrderPanel);
+    }
+
+    /// <summary>
+    /// The statue up, three villagers recruited, and one villager's upgrade panel open: with 70 coins the speed
+    /// track's full price is out of reach while its half price is not.
+    /// </summary>
+    private static void ArrangeStatue()
+    {
+        var player = PlayerController.Instance;
+        var manager = FacilityManager.Instance;
+        var people = CharacterManager.Instance;
+        if (player == null || manager == null || people == null) return;
+        foreach (var (kind, index) in new[] { (FacilityType.House, 0), (FacilityType.Kitchen, 0), (FacilityType.AncestralStatue, 0), (FacilityType.House, 1) })
+            if (manager.facilityDic.TryGetValue(kind, out var list) && index < list.Length) BuildAsPaid(list[index]);
+        var statue = AncestralStatue.Instance;
+        var at = statue?.transform.position ?? Vector3.Zero;
+        Resident? shown = null;
+        for (var i = 0; i < 3; i++)
+        {
+            var resident = people.CreateResident(people.GetResidentNum, at + new Vector3(-3f + 3f * i, 0f, -6f));
+            if (resident == null) continue;
+            people.AdmitResident(resident);
+            if (i == 1)
+            {
+                resident.characterData.speedLevel = 3;
+                resident.characterData.capacityLevel = 2;
+                resident.characterData.satietyLevel = 4;
+                shown = resident;
+            }
+            resident.SaveData();
+            resident.UpdateAttributes();
+        }
+        people.UpdateResidentText();
+        player.transform.position = statue?.prayArea?.transform.position ?? at + new Vector3(0f, 0f, -3f);
+        player.transform.rotation = Mathf.Euler(0, 0, 0);
+        Tweens.Delay(1f, Clock.Real, () =>
+        {
+            people.ShowStatuePanel();
+            if (shown == null) return;
+            people.HideStatuePanel();
+            people.ShowResidentPanel(shown);
+        });
     }
 
     /// <summary>Builds a facility the way a finished build payment does.</summary>

@@ -141,6 +141,26 @@ public static class FigureBuilder
         return rig;
     }
 
+    /// <summary>
+    /// Head and shoulders of a figure as one model, turned to face the icon camera (which looks along the
+    /// close-up offset reversed), for portraits in the interface.
+    /// </summary>
+    public static Model Portrait(FigureStyle style, string name = "Portrait")
+    {
+        var b = Proportions.Of(style);
+        var m = new Model(name);
+        var face = Mathf.LookRotation(Vector3.Normalize(new Vector3(7.5f, 15f, -13f)));
+        var turn = Matrix4x4.CreateFromQuaternion(face);
+        var torso = new Vector3(0, b.hip + Proportions.WaistLift, 0);
+        var head = torso + new Vector3(0, b.torsoH + Proportions.Neck, 0);
+        void Put(Model part, Vector3 at) => m.AddMesh(part.BuildMesh(Matrix4x4.CreateTranslation(at - head) * turn, Color.white));
+        Put(Torso(style, b), torso);
+        Put(Arm(style, b), torso + new Vector3(-b.shoulderX, b.shoulderY, 0));
+        Put(Arm(style, b), torso + new Vector3(b.shoulderX, b.shoulderY, 0));
+        Put(Head(style, b), head);
+        return m;
+    }
+
     private static Transform Joint(Transform parent, string name, Vector3 at, Model model) => ModelKit.Child(parent, name, model, at).transform;
 
     private static Transform[] Column(Transform parent, string name, int count, float step)
