@@ -119,7 +119,7 @@ public static class StatuePanelsBuilder
         manager.statueSlider = slider;
         manager.residentGrids = grids;
         Hide(panel.gameObject);
-        UiKit.ShadeBehind(panel.gameObject);
+        Dim(panel.gameObject);
     }
 
     private static ResidentGrid ListRow(Transform content, int index)
@@ -196,7 +196,7 @@ public static class StatuePanelsBuilder
 
         manager.residentPanel = panel.gameObject;
         Hide(panel.gameObject);
-        UiKit.ShadeBehind(panel.gameObject);
+        Dim(panel.gameObject);
     }
 
     /// <summary>The header: a coloured band with the portrait in a round frame and the name on a plate.</summary>
@@ -409,6 +409,12 @@ public static class StatuePanelsBuilder
         rt.anchoredPosition = position;
         return rt;
     }
+
+    /// <summary>
+    /// Dims the view behind an open panel without taking its touches: these panels belong to the statue's spot,
+    /// and the chief walks off it (a drag beside the panel) to close them.
+    /// </summary>
+    private static void Dim(GameObject panel) => UiKit.ShadeBehind(panel).raycastTarget = false;
 
     /// <summary>Closed panels wait at scale 0, hidden.</summary>
     private static void Hide(GameObject panel)
