@@ -5,7 +5,7 @@ namespace Emberfolk;
 
 /// <summary>
 /// The main-screen button of the ancestral statue: shown exactly while the village's first statue is built.
-/// It opens the statue panel; until that panel is in, it says so with a "not yet" tip.
+/// It opens the statue panel of the resident manager.
 /// </summary>
 public sealed class StatueButton : Component
 {
