@@ -126,7 +126,7 @@ public static class PropBuilder
     {
         var root = UI.Create(canvas, PanelName, PanelSize);
         root.anchorMin = root.anchorMax = new Vector2(0.5f, 0f);
-        root.anchoredPosition = new Vector2(0f, 520f);
+        root.anchoredPosition = new Vector2(0f, 650f);
         UiKit.OnTop(root.gameObject);
         var panel = UiKit.Panel(root.transform, "Window", PanelSize, Vector2.Zero);
 

@@ -365,4 +365,21 @@ public sealed class PowerUpTests
         }
         finally { BackpackEvent.isSuperStrength = false; }
     }
+
+    [Fact]
+    public void The_powerups_showcase_has_two_countdowns_running_and_a_pickup_a_few_steps_from_the_chief()
+    {
+        Screen.width = 1080;
+        Screen.height = 1920;
+        using var rt = GameApp.Start(new GameOptions { Seed = 3, InMemoryStore = true, Showcase = Showcase.PowerUps });
+        for (var i = 0; i < 600 && rt.Scenes.activeScene?.name != GameApp.GameScene; i++) rt.Step(Frame);
+        rt.Run(3f, Frame);
+        var props = Props;
+        Assert.Equal(new[] { PropType.EagleFeather, PropType.PassionHorn }, props.propCountdownGrids.Where(g => g.isCounting).Select(g => g.propType));
+        var herb = Assert.Single(props.propList);
+        Assert.Equal(PropType.MagicHerb, herb.propType);
+        var gap = Vector3.Distance(herb.transform.position, PlayerController.Instance!.transform.position);
+        Assert.InRange(gap, PropBuilder.TriggerRadius + 0.5f, 4f);
+        Assert.False(props.isPanelShown);
+    }
 }
