@@ -69,7 +69,7 @@ public sealed class Showcase : Component
         }
         var point = props.propPointList.OrderBy(p => Vector3.Distance(p.position, PowerUpsChiefSpot)).FirstOrDefault();
         if (point == null) return;
-        player.transform.position = point.position + new Vector3(-1.6f, 0f, -2.4f);
+        player.transform.position = point.position + new Vector3(-0.1f, 0f, -1.9f);
         player.characterState = CharacterState.Idle;
         props.Spawn(PropType.MagicHerb, point);
     }
