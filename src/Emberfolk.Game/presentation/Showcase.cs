@@ -21,11 +21,12 @@ public sealed class Showcase : Component
     public const string Tower = "tower";
     public const string Raid = "raid";
     public const string Statue = "statue";
+    public const string PowerUps = "powerups";
 
     public string setup = "";
 
     /// <summary>Names the host may pass.</summary>
-    public static readonly string[] Names = { Carrying, Village, Upgrade, Residents, Dining, Logger, Wayfinding, Trade, TradeBoard, Tower, Raid, Statue };
+    public static readonly string[] Names = { Carrying, Village, Upgrade, Residents, Dining, Logger, Wayfinding, Trade, TradeBoard, Tower, Raid, Statue, PowerUps };
 
     /// <summary>Before boot: a showcase skips the first-game script.</summary>
     public static void PrepareSave(string name)
@@ -53,9 +54,30 @@ public sealed class Showcase : Component
             case Tower: ArrangeTowerDefence(); break;
             case Raid: ArrangeRaid(); break;
             case Statue: ArrangeStatue(); break;
+            case PowerUps: ArrangePowerUps(); break;
             default: Debug.Log($"Showcase: no arranged moment called \"{setup}\" (try {string.Join(", ", Names)})"); break;
         }
     }
+
+    /// <summary>The feather and the horn running in the countdown column, and a magic herb lying a few steps ahead of the chief.</summary>
+    private static void ArrangePowerUps()
+    {
+        var props = PropManager.Instance;
+        var player = PlayerController.Instance;
+        if (props == null || player == null) return;
+        foreach (var kind in new[] { PropType.EagleFeather, PropType.PassionHorn })
+        {
+            props.curPropType = kind;
+            props.TriggerEffect();
+        }
+        var point = props.propPointList.OrderBy(p => Vector3.Distance(p.position, PowerUpsChiefSpot)).FirstOrDefault();
+        if (point == null) return;
+        player.transform.position = point.position + new Vector3(-0.1f, 0f, -1.9f);
+        player.characterState = CharacterState.Idle;
+        props.Spawn(PropType.MagicHerb, point);
+    }
+
+    private static readonly Vector3 PowerUpsChiefSpot = new(-8f, 0f, -24f);
 
     /// <summary>The chief with seven logs on his back, and a hungry stranger waiting somewhere out of view.</summary>
     private static void ArrangeWayfinding()

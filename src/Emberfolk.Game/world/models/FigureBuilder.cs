@@ -52,6 +52,13 @@ public sealed class FigureRig : Component
 
     public GameObject root => gameObject;
 
+    /// <summary>Adds slots on top of both columns until each holds at least <paramref name="count"/>; call before <see cref="Bind"/>.</summary>
+    public void GrowSlots(int count)
+    {
+        handheldPoints = FigureBuilder.Extend(handheldPointParent, "HandheldPoint", handheldPoints, count, handheldSpacing);
+        backPoints = FigureBuilder.Extend(backPointParent, "BackPoint", backPoints, count, backSpacing);
+    }
+
     /// <summary>Hands the slots, tools, boat and animation controller to a character.</summary>
     public void Bind(Character character)
     {
@@ -163,12 +170,17 @@ public static class FigureBuilder
 
     private static Transform Joint(Transform parent, string name, Vector3 at, Model model) => ModelKit.Child(parent, name, model, at).transform;
 
-    private static Transform[] Column(Transform parent, string name, int count, float step)
+    private static Transform[] Column(Transform parent, string name, int count, float step) => Extend(parent, name, [], count, step);
+
+    /// <summary>The column of slots, grown upwards to <paramref name="count"/> when it holds fewer.</summary>
+    internal static Transform[] Extend(Transform parent, string name, Transform[] slots, int count, float step)
     {
-        var slots = new Transform[count];
-        for (var i = 0; i < count; i++)
-            slots[i] = ModelKit.Child(parent, name + i, null, new Vector3(0, i * step, 0)).transform;
-        return slots;
+        if (slots.Length >= count) return slots;
+        var grown = new Transform[count];
+        Array.Copy(slots, grown, slots.Length);
+        for (var i = slots.Length; i < count; i++)
+            grown[i] = ModelKit.Child(parent, name + i, null, new Vector3(0, i * step, 0)).transform;
+        return grown;
     }
 
     /// <summary>Top of every drawn part, measured in the root's space with the figure at rest.</summary>
