@@ -20,17 +20,30 @@ public sealed class Showcase : Component
     public const string TradeBoard = "trade-board";
     public const string Tower = "tower";
     public const string Raid = "raid";
+    public const string SignInWheel = "signin";
+    public const string SignInPrize = "signin-prize";
 
     public string setup = "";
 
     /// <summary>Names the host may pass.</summary>
-    public static readonly string[] Names = { Carrying, Village, Upgrade, Residents, Dining, Logger, Wayfinding, Trade, TradeBoard, Tower, Raid };
+    public static readonly string[] Names = { Carrying, Village, Upgrade, Residents, Dining, Logger, Wayfinding, Trade, TradeBoard, Tower, Raid, SignInWheel, SignInPrize };
 
     /// <summary>Before boot: a showcase skips the first-game script.</summary>
     public static void PrepareSave(string name)
     {
         Prefs.SetInt(SaveKeys.Novice, Novice.maxStep);
         if (name is Village or Upgrade) SceneData.SetInt(SaveKeys.StoneCoin, 260);
+        // the daily wheel would cover every other moment: it shows only in its own, on the third day of a streak
+        if (name is SignInWheel or SignInPrize)
+        {
+            SaveRecords.SetDirectDateTime(SaveKeys.SignInTime, CommonUnit.Today.AddDays(-1));
+            Prefs.SetInt(SaveKeys.SignInTimes, 2);
+        }
+        else if (!Prefs.HasKey(SaveKeys.SignInTime))
+        {
+            SaveRecords.SetDirectDateTime(SaveKeys.SignInTime, CommonUnit.Today);
+            Prefs.SetInt(SaveKeys.SignInTimes, 1);
+        }
     }
 
     protected override void Start() => Tweens.Delay(0.1f, Clock.Real, Apply);
@@ -50,6 +63,8 @@ public sealed class Showcase : Component
             case TradeBoard: ArrangeTrade(openBoard: true); break;
             case Tower: ArrangeTowerDefence(); break;
             case Raid: ArrangeRaid(); break;
+            case SignInWheel: break;
+            case SignInPrize: SignIn.Instance?.TurnBtnOnClick(); break;
             default: Debug.Log($"Showcase: no arranged moment called \"{setup}\" (try {string.Join(", ", Names)})"); break;
         }
     }
