@@ -188,7 +188,7 @@ public sealed class SignIn : Component
         rewardHint?.SetActive(false);
         rewardReadout?.SetActive(true);
         ShowCounter(0f);
-        Tweens.Value(0f, turntableRewardCount, COUNTER_DUR, Clock.Real, ShowCounter).SetTarget(this).OnComplete(() =>
+        Tweens.Value(0f, turntableRewardCount, COUNTER_DUR, Clock.Real, ShowCounter).SetEase(Ease.Linear).SetTarget(this).OnComplete(() =>
         {
             doubleBtn?.transform.TweenScale(1f, BTN_GROW_DUR, Clock.Real).SetTarget(this);
             singleBtn?.transform.TweenScale(1f, BTN_GROW_DUR, Clock.Real).SetDelay(SINGLE_BTN_DELAY).SetTarget(this);

@@ -14,10 +14,14 @@ public sealed class Tip : Component
 
     private static readonly HashSet<TipType> Silent = new() { TipType.AbandonOrder, TipType.AcceptOrder, TipType.RefreshOrder, TipType.DiscardItem };
 
+    /// <summary>The run this tip object lives in; one left over from an earlier run in the same process is not reused.</summary>
+    private Runtime? run;
+
     protected override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed) { GameObject.Destroy(gameObject); return; }
+        if (Instance is { } kept && kept != this && !kept.IsDestroyed && kept.run == Runtime.CurrentOrNull) { GameObject.Destroy(gameObject); return; }
         Instance = this;
+        run = Runtime.CurrentOrNull;
     }
 
     protected override void OnDestroy()
@@ -36,7 +40,7 @@ public sealed class Tip : Component
     public static GameObject? ShowTip(string str)
     {
         var tip = Instance;
-        if (tip == null || tip.tipImgTemplate == null) return null;
+        if (tip == null || tip.IsDestroyed || tip.run != Runtime.CurrentOrNull || tip.tipImgTemplate == null) return null;
         var toast = tip.tipImgTemplate.Instantiate(tip.transform);
         toast.transform.localPosition = new Vector3(0, 100, 0);
         toast.transform.localScale = new Vector3(Config.UIScale_S);
