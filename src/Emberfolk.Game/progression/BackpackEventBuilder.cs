@@ -29,7 +29,7 @@ public static class BackpackEventBuilder
         rt.anchorMin = rt.anchorMax = new Vector2(0f, 0f);
         rt.pivot = new Vector2(0f, 0f);
         rt.anchoredPosition = new Vector2(40f, 300f);
-        Satchel(button.transform, 0.8f, Vector2.Zero);
+        Satchel(button.transform, 0.8f, new Vector2(0, -6), UiKit.Video);
         var caption = UiKit.WorldText(button.transform, "Caption", "", 36f, new Vector2(240, 50), new Vector2(0, -105));
         caption.wrap = false;
         caption.gameObject.AddComponent<LocalizedText>().Term = "StrBackpackBtn";
@@ -44,12 +44,13 @@ public static class BackpackEventBuilder
         var (root, window) = UiKit.Dialog(canvas, PanelName, new Vector2(860, 760), "StrBackpackTitle");
         backpack.panelBg = root.transform.Find("Blocker")?.gameObject.GetComponent<Image>();
 
-        var plate = UI.CreatePanel(window.transform, "IconPlate", Color.Hex("#F7E3B5"), new Vector2(230, 230), new Vector2(0, 150));
+        var plateColour = Color.Hex("#F7E3B5");
+        var plate = UI.CreatePanel(window.transform, "IconPlate", plateColour, new Vector2(230, 230), new Vector2(0, 150));
         plate.cornerRadius = 115f;
         plate.outlineColor = UiKit.Brown;
         plate.outlineWidth = 5f;
         plate.raycastTarget = false;
-        Satchel(plate.transform, 1.4f, new Vector2(0, -6));
+        Satchel(plate.transform, 1.4f, new Vector2(0, -12), plateColour);
         var badge = UI.CreatePanel(window.transform, "Badge", UiKit.Video, new Vector2(110, 80), new Vector2(120, 230));
         badge.cornerRadius = 40f;
         badge.outlineColor = UiKit.Brown;
@@ -58,7 +59,7 @@ public static class BackpackEventBuilder
         var two = UiKit.WorldText(badge.transform, "Times", "×2", 48f, new Vector2(110, 80));
         two.outlineColor = UiKit.Brown;
 
-        var body = UiKit.LocalizedLabel(window.transform, "Body", "StrBackpackBody", 44f, new Vector2(760, 160), new Vector2(0, -40));
+        var body = UiKit.LocalizedLabel(window.transform, "Body", "StrBackpackBody", 44f, new Vector2(780, 160), new Vector2(0, -40));
         body.wrap = true;
 
         var close = UiKit.Button(window.transform, "CloseBtn", new Vector2(320, 130), new Vector2(-180, -255), UiKit.ButtonStyle.Plain, "StrBackpackClose");
@@ -72,14 +73,15 @@ public static class BackpackEventBuilder
     }
 
     /// <summary>A leather satchel drawn from rounded shapes: strap, bag, flap and buckle.</summary>
-    private static void Satchel(Transform parent, float scale, Vector2 centre)
+    private static void Satchel(Transform parent, float scale, Vector2 centre, Color back)
     {
         var art = UI.Create(parent, "Satchel", new Vector2(100, 100), centre);
         art.transform.localScale = new Vector3(scale, scale, 1f);
-        var strap = UI.CreatePanel(art.transform, "Strap", Color.clear, new Vector2(64, 64), new Vector2(0, 26));
-        strap.cornerRadius = 32f;
-        strap.outlineColor = DarkLeather;
-        strap.outlineWidth = 9f;
+        // the handle: a dark loop with the background showing through its middle
+        var strap = UI.CreatePanel(art.transform, "Strap", DarkLeather, new Vector2(56, 44), new Vector2(0, 30));
+        strap.cornerRadius = 18f;
+        var hole = UI.CreatePanel(strap.transform, "Hole", back, new Vector2(36, 26), new Vector2(0, 2));
+        hole.cornerRadius = 10f;
         var bag = UI.CreatePanel(art.transform, "Bag", Leather, new Vector2(96, 70), new Vector2(0, -12));
         bag.cornerRadius = 18f;
         bag.outlineColor = DarkLeather;

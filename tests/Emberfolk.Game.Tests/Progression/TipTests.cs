@@ -75,6 +75,22 @@ public sealed class TipTests
     }
 
     [Fact]
+    public void A_long_message_gets_a_taller_toast_that_fades_as_it_ends()
+    {
+        using var game = GameHarness.Start();
+        var shortOne = Tip.ShowTip("Order accepted")!;
+        var longOne = Tip.ShowTip(string.Join(" ", Enumerable.Repeat("The trading post takes no more orders", 4)))!;
+        var shortHeight = shortOne.GetComponent<RectTransform>()!.sizeDelta.Y;
+        Assert.Equal(Tip.TOAST_MIN_HEIGHT, shortHeight);
+        Assert.True(longOne.GetComponent<RectTransform>()!.sizeDelta.Y >= 3 * 44f, "three lines or more need room");
+
+        game.Step(0.5f);
+        Assert.Equal(1f, shortOne.GetComponent<CanvasGroup>()!.alpha);
+        game.Step(0.4f);
+        Assert.InRange(shortOne.GetComponent<CanvasGroup>()!.alpha, 0.05f, 0.95f);
+    }
+
+    [Fact]
     public void An_accepted_order_shows_its_toast_without_the_warning()
     {
         using var game = Trade.TradeGame.Start();
