@@ -22,11 +22,13 @@ public sealed class Showcase : Component
     public const string Raid = "raid";
     public const string Statue = "statue";
     public const string PowerUps = "powerups";
+    public const string SignInWheel = "signin";
+    public const string SignInPrize = "signin-prize";
 
     public string setup = "";
 
     /// <summary>Names the host may pass.</summary>
-    public static readonly string[] Names = { Carrying, Village, Upgrade, Residents, Dining, Logger, Wayfinding, Trade, TradeBoard, Tower, Raid, Statue, PowerUps };
+    public static readonly string[] Names = { Carrying, Village, Upgrade, Residents, Dining, Logger, Wayfinding, Trade, TradeBoard, Tower, Raid, Statue, PowerUps, SignInWheel, SignInPrize };
 
     /// <summary>Before boot: a showcase skips the first-game script.</summary>
     public static void PrepareSave(string name)
@@ -34,6 +36,17 @@ public sealed class Showcase : Component
         Prefs.SetInt(SaveKeys.Novice, Novice.maxStep);
         if (name is Village or Upgrade) SceneData.SetInt(SaveKeys.StoneCoin, 260);
         if (name is Statue) SceneData.SetInt(SaveKeys.StoneCoin, 70);
+        // the daily wheel would cover every other moment: it shows only in its own, on the third day of a streak
+        if (name is SignInWheel or SignInPrize)
+        {
+            SaveRecords.SetDirectDateTime(SaveKeys.SignInTime, CommonUnit.Today.AddDays(-1));
+            Prefs.SetInt(SaveKeys.SignInTimes, 2);
+        }
+        else if (!Prefs.HasKey(SaveKeys.SignInTime))
+        {
+            SaveRecords.SetDirectDateTime(SaveKeys.SignInTime, CommonUnit.Today);
+            Prefs.SetInt(SaveKeys.SignInTimes, 1);
+        }
     }
 
     protected override void Start() => Tweens.Delay(0.1f, Clock.Real, Apply);
@@ -55,6 +68,8 @@ public sealed class Showcase : Component
             case Raid: ArrangeRaid(); break;
             case Statue: ArrangeStatue(); break;
             case PowerUps: ArrangePowerUps(); break;
+            case SignInWheel: break;
+            case SignInPrize: SignIn.Instance?.TurnBtnOnClick(); break;
             default: Debug.Log($"Showcase: no arranged moment called \"{setup}\" (try {string.Join(", ", Names)})"); break;
         }
     }
