@@ -146,10 +146,11 @@ public static class MainTaskBuilder
         for (var i = 0; i < 3; i++)
         {
             var grow = 10f + i * 10f;
-            var ring = UI.CreatePanel(glow.transform, "Ring" + i, new Color(0f, 0f, 0f, 0f), ButtonSize + new Vector2(grow * 2f), Vector2.Zero);
+            // an outline only: a fill too faint to show (a fill of nothing is not drawn at all, outline and all)
+            var ring = UI.CreatePanel(glow.transform, "Ring" + i, Gold.WithAlpha(0.001f), ButtonSize + new Vector2(grow * 2f), Vector2.Zero);
             ring.cornerRadius = 32f + grow;
-            ring.outlineColor = Gold.WithAlpha(0.75f - i * 0.25f);
-            ring.outlineWidth = 8f;
+            ring.outlineColor = Gold.WithAlpha(0.8f - i * 0.25f);
+            ring.outlineWidth = 9f;
             ring.raycastTarget = false;
         }
         glow.transform.TweenScale(GlowPulse, GlowPulseDur, Clock.Real)
@@ -172,15 +173,15 @@ public static class MainTaskBuilder
     private static GameObject BuildUpgradeTip(Transform holder)
     {
         var size = FacilityPanelsBuilder.MainButtonSize;
-        var tip = UI.Create(holder, "UpgradeTip", new Vector2(360f, 200f));
+        var tipSize = new Vector2(360f, 200f);
+        var tip = UI.Create(holder, "UpgradeTip", tipSize);
         tip.anchorMin = tip.anchorMax = new Vector2(1f, 0.5f);
-        tip.pivot = new Vector2(1f, 0.5f);
         // at the height of the facility button, just left of it
         var facilityBtn = NoviceBuilder.FindWidget(holder.parent!, NoviceBuilder.FacilityBtnName)?.gameObject.GetComponent<RectTransform>();
         var btnY = facilityBtn?.anchoredPosition.Y ?? FacilityBtnY;
-        tip.anchoredPosition = new Vector2(-30f - size.X - 10f, btnY);
+        tip.anchoredPosition = new Vector2(-30f - size.X - 10f - tipSize.X / 2f, btnY);
 
-        var arrow = UI.Create(tip.transform, "Arrow", new Vector2(150f, 90f), new Vector2(100f, 0f));
+        var arrow = UI.Create(tip.transform, "Arrow", new Vector2(150f, 90f), new Vector2(80f, 0f));
         var shaft = Shape(arrow.transform, "Shaft", Gold, new Vector2(90f, 36f), new Vector2(-25f, 0f), 10f);
         shaft.outlineColor = UiKit.Brown;
         shaft.outlineWidth = 4f;
@@ -191,7 +192,7 @@ public static class MainTaskBuilder
             barb.outlineWidth = 4f;
             barb.transform.localRotation = Mathf.Euler(0f, 0f, turn);
         }
-        arrow.transform.TweenLocalMove(new Vector3(125f, 0f, 0f), 0.3f, Clock.Real)
+        arrow.transform.TweenLocalMove(new Vector3(100f, 0f, 0f), 0.3f, Clock.Real)
             .SetEase(Ease.InOutQuad)
             .SetLoops(-1, LoopType.Yoyo);
 
