@@ -24,11 +24,12 @@ public sealed class Showcase : Component
     public const string PowerUps = "powerups";
     public const string SignInWheel = "signin";
     public const string SignInPrize = "signin-prize";
+    public const string MainTaskGoal = "maintask";
 
     public string setup = "";
 
     /// <summary>Names the host may pass.</summary>
-    public static readonly string[] Names = { Carrying, Village, Upgrade, Residents, Dining, Logger, Wayfinding, Trade, TradeBoard, Tower, Raid, Statue, PowerUps, SignInWheel, SignInPrize };
+    public static readonly string[] Names = { Carrying, Village, Upgrade, Residents, Dining, Logger, Wayfinding, Trade, TradeBoard, Tower, Raid, Statue, PowerUps, SignInWheel, SignInPrize, MainTaskGoal };
 
     /// <summary>Before boot: a showcase skips the first-game script.</summary>
     public static void PrepareSave(string name)
@@ -47,6 +48,8 @@ public sealed class Showcase : Component
             SaveRecords.SetDirectDateTime(SaveKeys.SignInTime, CommonUnit.Today);
             Prefs.SetInt(SaveKeys.SignInTimes, 1);
         }
+        // goal 11: three villagers
+        if (name is MainTaskGoal) SceneData.SetInt(SaveKeys.MainTaskNum, 10);
     }
 
     protected override void Start() => Tweens.Delay(0.1f, Clock.Real, Apply);
@@ -70,6 +73,7 @@ public sealed class Showcase : Component
             case PowerUps: ArrangePowerUps(); break;
             case SignInWheel: break;
             case SignInPrize: SignIn.Instance?.TurnBtnOnClick(); break;
+            case MainTaskGoal: ArrangeMainTask(); break;
             default: Debug.Log($"Showcase: no arranged moment called \"{setup}\" (try {string.Join(", ", Names)})"); break;
         }
     }
@@ -322,6 +326,29 @@ public sealed class Showcase : Component
     }
 
     /// <summary>Builds a facility the way a finished build payment does.</summary>
+    /// <summary>The first buildings up and one villager at the bowl workshop: the task button on goal 11 at 1/3.</summary>
+    private static void ArrangeMainTask()
+    {
+        var player = PlayerController.Instance;
+        var manager = FacilityManager.Instance;
+        var people = CharacterManager.Instance;
+        if (player == null || manager == null || people == null) return;
+        foreach (var (kind, index) in new[] { (FacilityType.House, 0), (FacilityType.Kitchen, 0), (FacilityType.AncestralStatue, 0),
+                     (FacilityType.TradingPost, 0), (FacilityType.DiningArea, 0), (FacilityType.StoneBowlMachine, 0) })
+            if (manager.facilityDic.TryGetValue(kind, out var list) && index < list.Length) BuildAsPaid(list[index]);
+        if (manager.facilityDic.TryGetValue(FacilityType.StoneBowlMachine, out var machines) && machines.Length > 0
+            && people.CreateResident(people.GetResidentNum, machines[0].transform.position + new Vector3(-3f, 0f, -4f)) is { } resident)
+        {
+            people.AdmitResident(resident);
+            people.idleWorkFacilitys.Remove(machines[0]);
+            machines[0].AssignWorker(resident);
+            resident.SaveData();
+            if (machines[0].workArea != null) resident.Move(machines[0].workArea!);
+            people.UpdateResidentText();
+        }
+        MainTask.Instance?.UpdateTaskProcess();
+    }
+
     private static void BuildAsPaid(Facility facility)
     {
         if (facility.facilityData.isBuild) return;
