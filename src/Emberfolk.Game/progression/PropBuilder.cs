@@ -17,8 +17,8 @@ public static class PropBuilder
     public static readonly Vector2 PanelSize = new(900f, 380f);
     public static readonly Vector2 EntrySize = new(200f, 88f);
     public const float EntryGap = 10f;
-    /// <summary>The column's top left corner, below the coin bar and the population counter.</summary>
-    public static readonly Vector2 ColumnCorner = new(18f, -250f);
+    /// <summary>Top left corner of the column: under the task button.</summary>
+    public static readonly Vector2 ColumnCorner = new(18f, MainTaskBuilder.ButtonCorner.Y - MainTaskBuilder.ButtonSize.Y - 30f);
 
     public static PropManager Build(GameSceneContext ctx) => Build(ctx.mainCanvas, FindVillagePoints(ctx.scene));
 
