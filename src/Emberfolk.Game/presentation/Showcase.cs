@@ -20,17 +20,19 @@ public sealed class Showcase : Component
     public const string TradeBoard = "trade-board";
     public const string Tower = "tower";
     public const string Raid = "raid";
+    public const string Daily = "daily";
 
     public string setup = "";
 
     /// <summary>Names the host may pass.</summary>
-    public static readonly string[] Names = { Carrying, Village, Upgrade, Residents, Dining, Logger, Wayfinding, Trade, TradeBoard, Tower, Raid };
+    public static readonly string[] Names = { Carrying, Village, Upgrade, Residents, Dining, Logger, Wayfinding, Trade, TradeBoard, Tower, Raid, Daily };
 
     /// <summary>Before boot: a showcase skips the first-game script.</summary>
     public static void PrepareSave(string name)
     {
         Prefs.SetInt(SaveKeys.Novice, Novice.maxStep);
         if (name is Village or Upgrade) SceneData.SetInt(SaveKeys.StoneCoin, 260);
+        if (name is Daily) PrepareDailyTasks();
     }
 
     protected override void Start() => Tweens.Delay(0.1f, Clock.Real, Apply);
@@ -50,8 +52,21 @@ public sealed class Showcase : Component
             case TradeBoard: ArrangeTrade(openBoard: true); break;
             case Tower: ArrangeTowerDefence(); break;
             case Raid: ArrangeRaid(); break;
+            case Daily: Tweens.Delay(1f, Clock.Real, () => Task.Instance?.TaskBtnOnClick()); break;
             default: Debug.Log($"Showcase: no arranged moment called \"{setup}\" (try {string.Join(", ", Names)})"); break;
         }
+    }
+
+    /// <summary>Today's tasks part done: the kitchen filled, two videos of five watched, no order yet.</summary>
+    private static void PrepareDailyTasks()
+    {
+        SceneData.SetDateTime(SaveKeys.TaskTime, CommonUnit.Today);
+        SaveRecords.Write(SaveKeys.TaskDataList, new List<TaskData>
+        {
+            new() { taskType = TaskType.Video, curCount = 2, requestCount = 5 },
+            new() { taskType = TaskType.ReplenishFood, curCount = 100, requestCount = 100 },
+            new() { taskType = TaskType.Order, curCount = 0, requestCount = 3 },
+        });
     }
 
     /// <summary>The chief with seven logs on his back, and a hungry stranger waiting somewhere out of view.</summary>
