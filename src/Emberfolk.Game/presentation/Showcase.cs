@@ -60,6 +60,9 @@ public sealed class Showcase : Component
     /// <summary>Today's tasks part done: the kitchen filled, two videos of five watched, no order yet.</summary>
     private static void PrepareDailyTasks()
     {
+        // the prize wheel is taken for today, so nothing else covers the screen
+        Prefs.SetString(SaveKeys.SignInTime, SaveRecords.DateText(CommonUnit.Today));
+        if (!Prefs.HasKey(SaveKeys.SignInTimes)) Prefs.SetInt(SaveKeys.SignInTimes, 1);
         SceneData.SetDateTime(SaveKeys.TaskTime, CommonUnit.Today);
         SaveRecords.Write(SaveKeys.TaskDataList, new List<TaskData>
         {

@@ -351,4 +351,21 @@ public sealed class DailyTaskTests : IDisposable
         Manager.OrderEvent();
         Assert.True(Stored().All(t => t.isClaimed && t.curCount == t.requestCount));
     }
+
+    [Fact]
+    public void The_daily_showcase_opens_the_panel_with_one_task_met_and_one_under_way()
+    {
+        Screen.width = 1080;
+        Screen.height = 1920;
+        using var rt = GameApp.Start(new GameOptions { Seed = 3, InMemoryStore = true, Showcase = Showcase.Daily, Now = () => Day });
+        rt.Run(4f, 1f / 60f);
+        Assert.Equal(GameApp.GameScene, rt.Scenes.activeScene?.name);
+
+        Assert.Equal(UIPanel.Task, GlobalManager.curUIPanel);
+        Assert.True(Manager.taskPanel!.activeInHierarchy);
+        var rows = LiveRows();
+        Assert.Equal(3, rows.Count);
+        Assert.Contains(rows, r => r.claimBtn!.activeSelf);
+        Assert.Contains(rows, r => r.taskData.curCount > 0 && !Task.IsMet(r.taskData));
+    }
 }
