@@ -25,11 +25,12 @@ public sealed class Showcase : Component
     public const string SignInWheel = "signin";
     public const string SignInPrize = "signin-prize";
     public const string MainTaskGoal = "maintask";
+    public const string Daily = "daily";
 
     public string setup = "";
 
     /// <summary>Names the host may pass.</summary>
-    public static readonly string[] Names = { Carrying, Village, Upgrade, Residents, Dining, Logger, Wayfinding, Trade, TradeBoard, Tower, Raid, Statue, PowerUps, SignInWheel, SignInPrize, MainTaskGoal };
+    public static readonly string[] Names = { Carrying, Village, Upgrade, Residents, Dining, Logger, Wayfinding, Trade, TradeBoard, Tower, Raid, Statue, PowerUps, SignInWheel, SignInPrize, MainTaskGoal, Daily };
 
     /// <summary>Before boot: a showcase skips the first-game script.</summary>
     public static void PrepareSave(string name)
@@ -50,6 +51,7 @@ public sealed class Showcase : Component
         }
         // goal 11: three villagers
         if (name is MainTaskGoal) SceneData.SetInt(SaveKeys.MainTaskNum, 10);
+        if (name is Daily) PrepareDailyTasks();
     }
 
     protected override void Start() => Tweens.Delay(0.1f, Clock.Real, Apply);
@@ -74,6 +76,7 @@ public sealed class Showcase : Component
             case SignInWheel: break;
             case SignInPrize: SignIn.Instance?.TurnBtnOnClick(); break;
             case MainTaskGoal: ArrangeMainTask(); break;
+            case Daily: Tweens.Delay(1f, Clock.Real, () => Task.Instance?.TaskBtnOnClick()); break;
             default: Debug.Log($"Showcase: no arranged moment called \"{setup}\" (try {string.Join(", ", Names)})"); break;
         }
     }
@@ -97,6 +100,21 @@ public sealed class Showcase : Component
     }
 
     private static readonly Vector3 PowerUpsChiefSpot = new(-8f, 0f, -24f);
+
+    /// <summary>Today's tasks part done: the kitchen filled, two videos of five watched, no order yet.</summary>
+    private static void PrepareDailyTasks()
+    {
+        // the prize wheel is taken for today, so nothing else covers the screen
+        Prefs.SetString(SaveKeys.SignInTime, SaveRecords.DateText(CommonUnit.Today));
+        if (!Prefs.HasKey(SaveKeys.SignInTimes)) Prefs.SetInt(SaveKeys.SignInTimes, 1);
+        SceneData.SetDateTime(SaveKeys.TaskTime, CommonUnit.Today);
+        SaveRecords.Write(SaveKeys.TaskDataList, new List<TaskData>
+        {
+            new() { taskType = TaskType.Video, curCount = 2, requestCount = 5 },
+            new() { taskType = TaskType.ReplenishFood, curCount = 100, requestCount = 100 },
+            new() { taskType = TaskType.Order, curCount = 0, requestCount = 3 },
+        });
+    }
 
     /// <summary>The chief with seven logs on his back, and a hungry stranger waiting somewhere out of view.</summary>
     private static void ArrangeWayfinding()
