@@ -25,10 +25,10 @@ public static class BackpackEventBuilder
         var size = new Vector2(150f, 150f);
         var button = UiKit.Button(canvas, ButtonName, size, null, UiKit.ButtonStyle.Video, null);
         var rt = button.rectTransform;
-        // mirrors the drop button on the other side
+        // above the daily tasks button, on the side opposite the drop button
         rt.anchorMin = rt.anchorMax = new Vector2(0f, 0f);
         rt.pivot = new Vector2(0f, 0f);
-        rt.anchoredPosition = new Vector2(40f, 300f);
+        rt.anchoredPosition = new Vector2(TaskBuilder.ButtonCorner.X, TaskBuilder.ButtonCorner.Y + TaskBuilder.ButtonSize.Y + 90f);
         Satchel(button.transform, 0.8f, new Vector2(0, -6), UiKit.Video);
         var caption = UiKit.WorldText(button.transform, "Caption", "", 36f, new Vector2(240, 50), new Vector2(0, -105));
         caption.wrap = false;

@@ -69,6 +69,7 @@ public sealed class Task : Component
     {
         Instance = this;
         PrepareTasks();
+        MainManager.RegisterGameStart(GameStartOrder.DailyTasks, UpdateTaskGrid);
     }
 
     protected override void Start() => UpdateTaskGrid();
@@ -77,6 +78,7 @@ public sealed class Task : Component
     protected override void OnDestroy()
     {
         panelAni?.Kill();
+        MainManager.UnregisterGameStart(GameStartOrder.DailyTasks, UpdateTaskGrid);
         if (Instance == this) Instance = null;
         if (panelBG != null && !panelBG.IsDestroyed && !panelBG.transform.IsChildOf(transform)) GameObject.Destroy(panelBG);
     }
@@ -216,7 +218,8 @@ public sealed class Task : Component
         foreach (var data in taskDataList)
         {
             if (data.isClaimed) continue;
-            SetShown(taskBtn?.gameObject, true);
+            // the first game's script keeps the screen to itself: the button comes with the game proper
+            SetShown(taskBtn?.gameObject, MainManager.isGameStart);
             if (IsMet(data)) SetShown(tipImg, true);
         }
 

@@ -342,14 +342,24 @@ public sealed class DailyTaskTests : IDisposable
     }
 
     [Fact]
-    public void A_start_after_every_task_was_claimed_today_shows_no_rows_and_no_button()
+    public void A_start_after_every_task_was_claimed_today_shows_no_button_and_the_manager_leaves()
     {
         using var game = Start(today: new[] { T(TaskType.Order, 3, true), T(TaskType.Video, 5, true), T(TaskType.Prop, 3, true) });
-        Assert.Empty(LiveRows());
-        Assert.False(Manager.taskBtn!.gameObject.activeSelf);
-        Assert.False(Manager.tipImg!.activeSelf);
-        Manager.OrderEvent();
+        Assert.Null(Task.Instance);
+        Assert.DoesNotContain(game.Runtime.Scenes.activeScene!.rootObjects.SelectMany(r => r.GetComponentsInChildren<Button>(true)),
+            b => b.gameObject.name == TaskBuilder.ButtonName && b.gameObject.activeInHierarchy);
+        Assert.Equal(UIPanel.Main, GlobalManager.curUIPanel);
         Assert.True(Stored().All(t => t.isClaimed && t.curCount == t.requestCount));
+    }
+
+    [Fact]
+    public void The_button_waits_for_the_game_proper_while_the_first_games_script_runs()
+    {
+        using var game = GameHarness.Start(tutorialDone: false, now: () => Day);
+        Assert.NotNull(Task.Instance);
+        Assert.False(Manager.taskBtn!.gameObject.activeSelf);
+        MainManager.Instance!.GameStart(); // what the script does when it ends
+        Assert.True(Manager.taskBtn!.gameObject.activeSelf);
     }
 
     [Fact]
