@@ -393,14 +393,7 @@ public static class StatuePanelsBuilder
     private static Quaternion Turn(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
 
     private static Image Shape(Transform parent, string name, Color color, Vector2 size, Vector2 position, float radius)
-    {
-        var img = UI.CreatePanel(parent, name, color, size, position);
-        img.cornerRadius = radius;
-        img.outlineColor = UiKit.Brown;
-        img.outlineWidth = 3f;
-        img.raycastTarget = false;
-        return img;
-    }
+        => UiKit.Shape(parent, name, color, size, position, radius);
 
     private static RectTransform Place(RectTransform rt, Vector2 anchor, Vector2 position, Vector2? pivot = null)
     {

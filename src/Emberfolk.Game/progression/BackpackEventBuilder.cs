@@ -51,11 +51,7 @@ public static class BackpackEventBuilder
         plate.outlineWidth = 5f;
         plate.raycastTarget = false;
         Satchel(plate.transform, 1.4f, new Vector2(0, -12), plateColour);
-        var badge = UI.CreatePanel(window.transform, "Badge", UiKit.Video, new Vector2(110, 80), new Vector2(120, 230));
-        badge.cornerRadius = 40f;
-        badge.outlineColor = UiKit.Brown;
-        badge.outlineWidth = 4f;
-        badge.raycastTarget = false;
+        var badge = UiKit.Shape(window.transform, "Badge", UiKit.Video, new Vector2(110, 80), new Vector2(120, 230), 40f, 4f);
         var two = UiKit.WorldText(badge.transform, "Times", "×2", 48f, new Vector2(110, 80));
         two.outlineColor = UiKit.Brown;
 

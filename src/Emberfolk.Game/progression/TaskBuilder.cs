@@ -113,11 +113,7 @@ public static class TaskBuilder
         caption.bold = true;
         caption.wrap = false;
 
-        var tip = UI.CreatePanel(button.transform, "TipImg", BadgeRed, new Vector2(52f, 52f), new Vector2(ButtonSize.X / 2f - 8f, ButtonSize.Y / 2f - 8f));
-        tip.cornerRadius = 26f;
-        tip.outlineColor = UiKit.TextLight;
-        tip.outlineWidth = 4f;
-        tip.raycastTarget = false;
+        var tip = UiKit.Shape(button.transform, "TipImg", BadgeRed, new Vector2(52f, 52f), new Vector2(ButtonSize.X / 2f - 8f, ButtonSize.Y / 2f - 8f), 26f, 4f, UiKit.TextLight);
         var mark = UiKit.Label(tip.transform, "Mark", "!", 40f, new Vector2(52f, 52f));
         mark.color = UiKit.TextLight;
         mark.bold = true;
@@ -230,12 +226,5 @@ public static class TaskBuilder
     }
 
     private static Image Shape(Transform parent, string name, Color color, Vector2 size, Vector2 position, float radius)
-    {
-        var img = UI.CreatePanel(parent, name, color, size, position);
-        img.cornerRadius = radius;
-        img.outlineColor = UiKit.Brown;
-        img.outlineWidth = 3f;
-        img.raycastTarget = false;
-        return img;
-    }
+        => UiKit.Shape(parent, name, color, size, position, radius);
 }

@@ -96,12 +96,5 @@ public static class StatueButtonBuilder
     }
 
     private static Image Shape(Transform parent, string name, Color color, Vector2 size, Vector2 position, float radius)
-    {
-        var img = UI.CreatePanel(parent, name, color, size, position);
-        img.cornerRadius = radius;
-        img.outlineColor = UiKit.Brown;
-        img.outlineWidth = 3f;
-        img.raycastTarget = false;
-        return img;
-    }
+        => UiKit.Shape(parent, name, color, size, position, radius);
 }
