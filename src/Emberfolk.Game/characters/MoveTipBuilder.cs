@@ -34,6 +34,8 @@ public static class MoveTipBuilder
         var text = UiKit.WorldText(root.transform, "Text", "", 48f, new Vector2(640, 80), new Vector2(0, -110));
         text.raycastTarget = false;
         text.gameObject.AddComponent<LocalizedText>().Term = "StrMoveTip";
+        // labels over the village stay clear of the hint's words
+        text.gameObject.AddComponent<LabelKeepOut>();
         return root.gameObject;
     }
 }
