@@ -59,7 +59,7 @@ public sealed class AdsManager : Component
         run = Runtime.CurrentOrNull;
         gameClock = run?.Time;
         isDisableAds = ReadInstantBonuses();
-        if (isDisableAds || isNotAd) rewardIsLoaded = true;
+        rewardIsLoaded = isDisableAds || isNotAd;
     }
 
     protected override void OnDestroy()

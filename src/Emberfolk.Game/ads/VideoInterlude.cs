@@ -31,11 +31,15 @@ public sealed class VideoInterlude : Component
     public Text? secondsText;
     public LocalizedText? caption;
     public RectTransform? sun;
-    public RectTransform? glow;
+    public Image? sky;
+    /// <summary>The dawn's bands over the horizon, from the outer one in.</summary>
+    public Image[] glows = Array.Empty<Image>();
     public Transform? waveArm;
     public Transform? closeCross;
 
     private bool closed;
+    private static readonly Color NightSky = Color.Hex("#1D3557");
+    private static readonly Color MorningSky = Color.Hex("#5A8FCB");
 
     protected override void Awake() => Current = this;
 
@@ -63,7 +67,8 @@ public sealed class VideoInterlude : Component
         if (secondsText != null) secondsText.text = ((int)MathF.Ceiling(DURATION - elapsed)).ToString(CultureInfo.InvariantCulture);
         // the sun climbs out of the sea and the sky warms with it
         if (sun != null) sun.anchoredPosition = new Vector2(sun.anchoredPosition.X, Mathf.Lerp(-420f, 160f, Easing.Evaluate(Ease.OutQuad, t)));
-        if (glow != null && glow.GetComponent<Image>() is { } g) g.color = g.color.WithAlpha(0.15f + 0.6f * t);
+        if (sky != null) sky.color = Color.Lerp(NightSky, MorningSky, t);
+        for (var i = 0; i < glows.Length; i++) glows[i].color = glows[i].color.WithAlpha(Mathf.Clamp01(t * 1.6f - i * 0.25f) * 0.6f);
         if (waveArm != null) waveArm.localRotation = Mathf.Euler(0f, 0f, -20f - 40f * MathF.Sin(elapsed * 9f) * MathF.Sin(elapsed * 9f));
     }
 

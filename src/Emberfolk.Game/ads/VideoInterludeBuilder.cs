@@ -10,7 +10,8 @@ namespace Emberfolk;
 public static class VideoInterludeBuilder
 {
     private static readonly Color Sky = Color.Hex("#25466F");
-    private static readonly Color Dawn = Color.Hex("#F29C5A");
+    private static readonly Color Dawn = Color.Hex("#F7A35C");
+    private static readonly Color DawnHigh = Color.Hex("#E98A8A");
     private static readonly Color Sun = Color.Hex("#F9C440");
     private static readonly Color Sea = Color.Hex("#3FA7D6");
     private static readonly Color Shore = Color.Hex("#7CCBE8");
@@ -31,13 +32,14 @@ public static class VideoInterludeBuilder
         var sky = UI.CreatePanel(root.transform, "Sky", Sky);
         sky.rectTransform.Stretch();
         var interlude = root.gameObject.AddComponent<VideoInterlude>();
+        interlude.sky = sky;
 
-        var glow = UI.CreatePanel(root.transform, "Dawn", Dawn.WithAlpha(0.15f), new Vector2(3000f, 700f), new Vector2(0f, -160f));
-        glow.cornerRadius = 350f;
-        glow.raycastTarget = false;
-        interlude.glow = glow.rectTransform;
+        // the dawn: warm bands over the horizon that brighten as the sun comes up
+        var high = Shape(root.transform, "DawnHigh", DawnHigh.WithAlpha(0f), new Vector2(2400f, 900f), new Vector2(0f, -260f), 450f);
+        var low = Shape(root.transform, "Dawn", Dawn.WithAlpha(0f), new Vector2(1800f, 420f), new Vector2(0f, -260f), 210f);
+        interlude.glows = new[] { high, low };
 
-        var sun = Shape(root.transform, "Sun", Sun, new Vector2(300f, 300f), new Vector2(0f, -420f), 150f);
+        var sun = Shape(root.transform, "Sun", Sun, new Vector2(300f, 300f), new Vector2(-230f, -420f), 150f);
         var core = Shape(sun.transform, "Core", Color.Hex("#FFE58A"), new Vector2(200f, 200f), Vector2.Zero, 100f);
         core.raycastTarget = false;
         interlude.sun = sun.rectTransform;
@@ -47,7 +49,7 @@ public static class VideoInterludeBuilder
         var seaImg = sea.gameObject.AddComponent<Image>();
         seaImg.color = Sea;
         seaImg.raycastTarget = false;
-        var stage = UI.Create(root.transform, "Island", new Vector2(1080f, 900f), new Vector2(0f, -420f));
+        var stage = UI.Create(root.transform, "Island", new Vector2(1080f, 900f), new Vector2(0f, -540f));
         Shape(stage.transform, "Shore", Shore, new Vector2(900f, 290f), new Vector2(0f, -40f), 145f);
         Shape(stage.transform, "Sand", Sand, new Vector2(820f, 240f), new Vector2(0f, -30f), 120f);
         Shape(stage.transform, "Grass", Grass, new Vector2(700f, 170f), new Vector2(0f, -5f), 85f);
