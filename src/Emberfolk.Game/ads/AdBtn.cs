@@ -72,7 +72,7 @@ public sealed class AdBtn : Component
         var rt = button.rectTransform;
         var size = rt.sizeDelta;
         var radius = button.targetGraphic is Image face ? face.cornerRadius : UiKit.Radius;
-        var cover = UI.CreatePanel(button.transform, LoadingName, new Color(0.16f, 0.1f, 0.04f, 0.55f), size);
+        var cover = UI.CreatePanel(button.transform, LoadingName, UiKit.Disabled.WithAlpha(0.94f), size);
         cover.rectTransform.Stretch();
         cover.cornerRadius = radius;
         cover.raycastTarget = false;
