@@ -25,11 +25,13 @@ internal sealed class DesktopHost : IDisposable
     private RaylibAudioPlayer? _audio;
     private Runtime? _rt;
     private bool _windowOpen;
+    private readonly InterludeVideoProvider _videos;
 
     public DesktopHost(HostOptions options, Func<GameOptions, Runtime>? start = null)
     {
         _options = options;
         _start = start ?? GameApp.Start;
+        _videos = new InterludeVideoProvider(options.AdsFail, options.AdsFailAlways);
     }
 
     public int Run()
@@ -69,6 +71,9 @@ internal sealed class DesktopHost : IDisposable
             SavePath = _options.SavePath,
             Showcase = _options.Showcase,
             Seed = _options.Seed ?? Environment.TickCount,
+            Videos = _videos,
+            // failing loads are there to be watched: the bonuses wait for a video meanwhile
+            VideoRequired = _options.AdsFail > 0 || _options.AdsFailAlways,
         });
         if (_rt.GetSystem<StoreSystem>().SaveInUseElsewhere) return RefuseHeldSave();
         // a screenshot run takes no input
@@ -137,6 +142,7 @@ internal sealed class DesktopHost : IDisposable
         _audio = null;
         _rt?.Dispose();
         _rt = null;
+        _videos.Dispose();
         if (!_windowOpen) return;
         _icons?.Dispose();
         _scene?.Dispose();

@@ -16,9 +16,12 @@ internal sealed class HostOptions
     public bool Help;
     /// <summary>A named arranged moment of play to open on (for screenshots and demos).</summary>
     public string? Showcase;
+    /// <summary>Video loads that fail before one succeeds (--ads-fail N); with <see cref="AdsFailAlways"/> every one fails.</summary>
+    public int AdsFail;
+    public bool AdsFailAlways;
 
     public const string Usage =
-        "usage: Emberfolk [--save FILE] [--seed N] [--width PX] [--height PX] [--screenshot FILE.png [--frames N]] [--showcase NAME]";
+        "usage: Emberfolk [--save FILE] [--seed N] [--width PX] [--height PX] [--screenshot FILE.png [--frames N]] [--showcase NAME] [--ads-fail N|always]";
 
     /// <summary>Parses the arguments; a bad one throws with a message naming it.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -45,6 +48,10 @@ internal sealed class HostOptions
                 case "--showcase": o.Showcase = Value(); break;
                 case "--screenshot": o.ScreenshotPath = Value(); break;
                 case "--frames": o.Frames = Number(1, 1_000_000); o.FramesGiven = true; break;
+                case "--ads-fail":
+                    if (i + 1 < args.Count && args[i + 1] == "always") { o.AdsFailAlways = true; i++; }
+                    else o.AdsFail = Number(0, 1_000_000);
+                    break;
                 case "--seed": o.Seed = Number(int.MinValue, int.MaxValue); break;
                 case "--width": o.Width = Number(64, 16384); break;
                 case "--height": o.Height = Number(64, 16384); break;

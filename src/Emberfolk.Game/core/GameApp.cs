@@ -16,6 +16,10 @@ public sealed class GameOptions
     public string? Showcase;
     /// <summary>The wall clock of the daily services (sign-in, daily tasks); null for the real one.</summary>
     public Func<DateTime>? Now;
+    /// <summary>The advertising network rewarded videos come from; null means none ever loads.</summary>
+    public IRewardedVideoProvider? Videos;
+    /// <summary>With no video ready a bonus waits for one (its button spins) instead of being granted at once.</summary>
+    public bool VideoRequired;
 }
 
 /// <summary>Creates the runtime, opens the save, registers the two scenes and loads the boot scene.</summary>
@@ -27,6 +31,8 @@ public static class GameApp
     public static Runtime Start(GameOptions options)
     {
         ResetProcessState();
+        AdMobManager.provider = options.Videos;
+        AdsManager.isNotAd = !options.VideoRequired;
         CommonUnit.now = options.Now ?? (() => DateTime.Now);
         var rt = new Runtime(options.Seed);
         var store = rt.GetSystem<StoreSystem>();

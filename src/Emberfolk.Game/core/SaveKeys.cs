@@ -46,6 +46,8 @@ public static class SaveKeys
     public const string SignInTime = "signInTime";
     /// <summary>Direct, integer: number of sign-ins so far.</summary>
     public const string SignInTimes = "signInTimes";
+    /// <summary>Direct, integer 1 or 0: "Instant bonuses", every bonus granted without a video; default 0 (videos on).</summary>
+    public const string InstantBonuses = "isInstantBonuses";
 
     /// <summary>Scene, text: JSON FacilityData under the facility id, the kind's member name and its number ("LoggingFarm1").</summary>
     public static string FacilityId(FacilityType type, int number) => type.ToString() + number.ToString(CultureInfo.InvariantCulture);

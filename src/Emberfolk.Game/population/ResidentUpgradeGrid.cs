@@ -20,8 +20,6 @@ public sealed class ResidentUpgradeGrid : Component
     public Text? upgradePriceText;
     public Button? discountBtn;
     public Text? discountPriceText;
-    /// <summary>Shown on the discount button while no video is ready.</summary>
-    public GameObject? discountLoadingImg;
     public int level;
     public int price;
     public int discountPrice;
@@ -198,11 +196,14 @@ public sealed class ResidentUpgradeGrid : Component
 
     // ---- video state ----------------------------------------------------------------------------
 
+    /// <summary>The advertisement piece of the discount button.</summary>
+    public AdBtn? discountAd => discountBtn?.GetComponent<AdBtn>();
+
     /// <summary>No video is ready: the discount button waits with its spinner.</summary>
     public void OnAdLoading()
     {
         adLoading = true;
-        discountLoadingImg?.SetActive(true);
+        DiscountAd()?.OnAdLoading();
         SetFace(discountBtn, false, 2);
     }
 
@@ -210,7 +211,14 @@ public sealed class ResidentUpgradeGrid : Component
     public void OnAdLoaded()
     {
         adLoading = false;
-        discountLoadingImg?.SetActive(false);
+        DiscountAd()?.OnAdLoaded();
         SetFace(discountBtn, AssetManager.showStoneCoin >= discountPrice, 2);
+    }
+
+    private AdBtn? DiscountAd()
+    {
+        var ad = discountAd;
+        if (ad == null) Debug.Log("出错" + (discountBtn?.gameObject.name ?? name));
+        return ad;
     }
 }

@@ -293,7 +293,7 @@ public static class StatuePanelsBuilder
         VideoMark(grid.discountBtn.transform, new Vector2(-78f, 0f));
         HalfBadge(grid.discountBtn.transform);
         grid.discountPriceText = discount;
-        grid.discountLoadingImg = LoadingCover(grid.discountBtn.transform);
+        AdBtn.Attach(grid.discountBtn, drivenByOwner: true);
         grid.discountBtn.onClick.AddListener(grid.DiscountBtnOnclick);
 
         var badge = FacilityPanelsBuilder.Badge(plate.transform, "FullLevelImg", new Vector2(PriceButtonSize.X, 120f), 56f);
@@ -343,20 +343,6 @@ public static class StatuePanelsBuilder
         text.bold = true;
         text.wrap = false;
         text.raycastTarget = false;
-    }
-
-    /// <summary>A dark cover with three dots, shown while no video is ready.</summary>
-    private static GameObject LoadingCover(Transform button)
-    {
-        var cover = Shape(button, "LoadingImg", new Color(0f, 0f, 0f, 0.35f), PriceButtonSize, Vector2.Zero, UiKit.Radius);
-        cover.outlineWidth = 0f;
-        for (var i = 0; i < 3; i++)
-        {
-            var dot = Shape(cover.transform, "Dot" + i, UiKit.TextLight, new Vector2(18f, 18f), new Vector2(-30f + i * 30f, 0f), 9f);
-            dot.outlineWidth = 0f;
-        }
-        cover.gameObject.SetActive(false);
-        return cover.gameObject;
     }
 
     /// <summary>The picture of a track: two chevrons for speed, the carried goods for capacity, a spear, a meal.</summary>

@@ -26,11 +26,12 @@ public sealed class Showcase : Component
     public const string SignInPrize = "signin-prize";
     public const string MainTaskGoal = "maintask";
     public const string Daily = "daily";
+    public const string Video = "video";
 
     public string setup = "";
 
     /// <summary>Names the host may pass.</summary>
-    public static readonly string[] Names = { Carrying, Village, Upgrade, Residents, Dining, Logger, Wayfinding, Trade, TradeBoard, Tower, Raid, Statue, PowerUps, SignInWheel, SignInPrize, MainTaskGoal, Daily };
+    public static readonly string[] Names = { Carrying, Village, Upgrade, Residents, Dining, Logger, Wayfinding, Trade, TradeBoard, Tower, Raid, Statue, PowerUps, SignInWheel, SignInPrize, MainTaskGoal, Daily, Video };
 
     /// <summary>Before boot: a showcase skips the first-game script.</summary>
     public static void PrepareSave(string name)
@@ -77,6 +78,7 @@ public sealed class Showcase : Component
             case SignInPrize: SignIn.Instance?.TurnBtnOnClick(); break;
             case MainTaskGoal: ArrangeMainTask(); break;
             case Daily: Tweens.Delay(1f, Clock.Real, () => Task.Instance?.TaskBtnOnClick()); break;
+            case Video: VideoInterlude.Open(null, null); break;
             default: Debug.Log($"Showcase: no arranged moment called \"{setup}\" (try {string.Join(", ", Names)})"); break;
         }
     }

@@ -62,6 +62,7 @@ public static class BackpackEventBuilder
         close.onClick.AddListener(backpack.CloseBtnOnClick);
         var trigger = UiKit.Button(window.transform, "TriggerBtn", new Vector2(320, 130), new Vector2(180, -255), UiKit.ButtonStyle.Video, "StrBackpackTrigger");
         trigger.onClick.AddListener(backpack.TriggerBtnOnClick);
+        AdBtn.Attach(trigger);
 
         root.transform.localScale = Vector3.Zero;
         root.gameObject.SetActive(false);

@@ -149,6 +149,7 @@ public static class PropBuilder
             UiKit.ButtonStyle.Video, PropManager.TriggerTerm(PropType.EagleFeather), 48f);
         manager.triggerBtnText = trigger.GetComponentInChildren<LocalizedText>();
         trigger.onClick.AddListener(manager.TriggerBtnOnClick);
+        AdBtn.Attach(trigger);
 
         var close = UiKit.Button(panel.transform, "CloseBtn", new Vector2(100f, 100f), new Vector2(PanelSize.X / 2f - 20f, PanelSize.Y / 2f - 20f),
             UiKit.ButtonStyle.Close, null);

@@ -203,6 +203,7 @@ public static class SignInBuilder
         signIn.singleBtn = single;
         var doubled = UiKit.Button(window.transform, "DoubleBtn", new Vector2(360, 130), new Vector2(200, -165), UiKit.ButtonStyle.Video, "StrSignInDouble", 48f);
         doubled.onClick.AddListener(signIn.DoubleBtnOnClick);
+        AdBtn.Attach(doubled);
         doubled.transform.localScale = Vector3.Zero;
         signIn.doubleBtn = doubled;
     }

@@ -185,14 +185,7 @@ public static class TaskBuilder
         skipCaption.wrap = false;
         skip.onClick.AddListener(row.SkipBtnOnClick);
         row.skipBtn = skip;
-        var loading = UI.CreatePanel(skip.transform, "LoadingImg", UiKit.Disabled.WithAlpha(0.85f), new Vector2(230f, 110f));
-        loading.cornerRadius = 55f;
-        loading.raycastTarget = false;
-        var dots = UiKit.Label(loading.transform, "Dots", "...", 44f, new Vector2(200f, 100f));
-        dots.color = UiKit.TextLight;
-        dots.bold = true;
-        loading.gameObject.SetActive(false);
-        row.loadingImg = loading.gameObject;
+        AdBtn.Attach(skip, drivenByOwner: true);
         return row;
     }
 

@@ -16,8 +16,6 @@ public sealed class TaskGrid : Component
     public Text? rewardText;
     public Slider? taskSlider;
     public Button? skipBtn;
-    /// <summary>Shown over the skip button while no video is ready.</summary>
-    public GameObject? loadingImg;
     public GameObject? claimBtn;
 
     private Tween? slide;
@@ -91,21 +89,16 @@ public sealed class TaskGrid : Component
         AdsManager.ShowRewardedAd(RewardADType.SkipTask);
     }
 
-    /// <summary>No video is ready: the skip button greys out and shows its spinner.</summary>
-    public void OnAdLoading() => SetAdReady(false);
+    /// <summary>No video is ready: the skip button takes no taps and its spinner turns.</summary>
+    public void OnAdLoading() => SkipAd()?.OnAdLoading();
 
-    public void OnAdLoaded() => SetAdReady(true);
+    public void OnAdLoaded() => SkipAd()?.OnAdLoaded();
 
-    private void SetAdReady(bool ready)
+    /// <summary>The advertisement piece of the skip button; a row without one logs "出错" and its name.</summary>
+    private AdBtn? SkipAd()
     {
-        try
-        {
-            skipBtn!.interactable = ready;
-            loadingImg!.SetActive(!ready);
-        }
-        catch (NullReferenceException)
-        {
-            Debug.Log("出错" + (skipBtn?.gameObject.name ?? name));
-        }
+        var ad = skipBtn?.GetComponent<AdBtn>();
+        if (ad == null) Debug.Log("出错" + (skipBtn?.gameObject.name ?? name));
+        return ad;
     }
 }

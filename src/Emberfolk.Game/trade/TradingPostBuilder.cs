@@ -84,6 +84,7 @@ public static class TradingPostBuilder
 
         var refresh = UiKit.Button(window.transform, RefreshButtonName, new Vector2(330f, 130f), new Vector2(PanelSize.X / 2f - 200f, -PanelSize.Y / 2f + 90f), UiKit.ButtonStyle.Video, "StrRefreshOrders", 40f);
         refresh.onClick.AddListener(post.RefreshBtnOnclick);
+        AdBtn.Attach(refresh);
 
         window.transform.localScale = Vector3.Zero;
         window.gameObject.SetActive(false);

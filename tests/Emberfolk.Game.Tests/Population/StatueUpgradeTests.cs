@@ -240,10 +240,10 @@ public sealed class StatueUpgradeTests
         // while no video is ready the discount waits
         manager.OnAdLoading();
         Assert.False(attack.discountBtn!.interactable);
-        Assert.True(attack.discountLoadingImg!.activeSelf);
+        Assert.True(attack.discountAd!.IsWaiting);
         manager.OnAdLoaded();
         Assert.True(attack.discountBtn.interactable);
-        Assert.False(attack.discountLoadingImg.activeSelf);
+        Assert.False(attack.discountAd.IsWaiting);
 
         Assert.True(game.Tap(attack.discountBtn));
         Assert.Equal(40 - price / 2, AssetManager.stoneCoin);
