@@ -16,6 +16,16 @@ public sealed class AdsManager : Component
     /// <summary>With no video ready, grant the reward at once instead of saying a video is loading.</summary>
     public static bool isNotAd = true;
 
+    /// <summary>The player's "Instant bonuses" switch (stored, off by default): bonuses granted without a video.</summary>
+    public static bool InstantBonuses => Prefs.GetInt(SaveKeys.InstantBonuses, 0) == 1;
+
+    /// <summary>Stores the "Instant bonuses" switch and puts it in force.</summary>
+    public static void SetInstantBonuses(bool on)
+    {
+        Prefs.SetInt(SaveKeys.InstantBonuses, on ? 1 : 0);
+        isDisableAds = on;
+    }
+
     public static RewardADType rewardAdType;
     public static bool isRewardADShowing;
     private static bool rewardIsLoaded = true;

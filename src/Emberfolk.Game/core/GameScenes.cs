@@ -123,6 +123,7 @@ public static class GameScenes
         PropBuilder.Build(ctx);
         BackpackEventBuilder.Build(ctx);
         SignInBuilder.Build(ctx);
+        SettingBuilder.Build(ctx);
 
         // the confirmation goes last so it covers every other widget of the main layer
         BuildDiscard(ctx, main);

@@ -40,6 +40,8 @@ public static class SaveKeys
     public const string SoundVolume = "soundVolume";
     /// <summary>Direct, integer 1 or 0: vibration on; default 1.</summary>
     public const string IsVibrationOn = "isVibrationOn";
+    /// <summary>Direct, integer 1 or 0: bonuses granted at once, without a video; default 0.</summary>
+    public const string InstantBonuses = "instantBonuses";
     /// <summary>Direct, integer: tutorial step reached (0 to 20).</summary>
     public const string Novice = "Novice";
     /// <summary>Direct, date-time text: the day of the last daily sign-in.</summary>

@@ -26,11 +26,12 @@ public sealed class Showcase : Component
     public const string SignInPrize = "signin-prize";
     public const string MainTaskGoal = "maintask";
     public const string Daily = "daily";
+    public const string Settings = "settings";
 
     public string setup = "";
 
     /// <summary>Names the host may pass.</summary>
-    public static readonly string[] Names = { Carrying, Village, Upgrade, Residents, Dining, Logger, Wayfinding, Trade, TradeBoard, Tower, Raid, Statue, PowerUps, SignInWheel, SignInPrize, MainTaskGoal, Daily };
+    public static readonly string[] Names = { Carrying, Village, Upgrade, Residents, Dining, Logger, Wayfinding, Trade, TradeBoard, Tower, Raid, Statue, PowerUps, SignInWheel, SignInPrize, MainTaskGoal, Daily, Settings };
 
     /// <summary>Before boot: a showcase skips the first-game script.</summary>
     public static void PrepareSave(string name)
@@ -77,6 +78,7 @@ public sealed class Showcase : Component
             case SignInPrize: SignIn.Instance?.TurnBtnOnClick(); break;
             case MainTaskGoal: ArrangeMainTask(); break;
             case Daily: Tweens.Delay(1f, Clock.Real, () => Task.Instance?.TaskBtnOnClick()); break;
+            case Settings: Tweens.Delay(0.5f, Clock.Real, OpenSettings); break;
             default: Debug.Log($"Showcase: no arranged moment called \"{setup}\" (try {string.Join(", ", Names)})"); break;
         }
     }
@@ -97,6 +99,15 @@ public sealed class Showcase : Component
         player.transform.position = point.position + new Vector3(-0.1f, 0f, -1.9f);
         player.characterState = CharacterState.Idle;
         props.Spawn(PropType.MagicHerb, point);
+    }
+
+    /// <summary>The settings panel open with its language list dropped down.</summary>
+    private static void OpenSettings()
+    {
+        var setting = Setting.Instance;
+        if (setting == null) return;
+        setting.SettingBtnOnClick();
+        Tweens.Delay(0.3f, Clock.Real, setting.LanguageBtnOnClick);
     }
 
     private static readonly Vector3 PowerUpsChiefSpot = new(-8f, 0f, -24f);
