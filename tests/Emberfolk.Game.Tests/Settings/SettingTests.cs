@@ -266,7 +266,7 @@ public sealed class SettingTests
     // ---- language ----------------------------------------------------------------------------------
 
     [Fact]
-    public void The_list_opens_and_closes_on_unscaled_time_with_the_arrow_flipped_while_open()
+    public void The_list_opens_on_unscaled_time_with_the_arrow_flipped()
     {
         using var game = GameHarness.Start(seed: 11);
         Open(game);
