@@ -69,16 +69,16 @@ public sealed class Setting : Component
     protected override void Awake()
     {
         Instance = this;
-        // setting a slider runs its handler, which puts the volume in force
+        // the stored volumes go to the mixer as the handlers would put them, without writing the store back
         if (musicVolumeSlider != null)
         {
             musicVolumeSlider.SetValueWithoutNotify(Prefs.GetFloat(SaveKeys.MusicVolume, 1f));
-            EditMusicVolume();
+            AudioManager.Instance.UpdateMusicVolume(musicVolumeSlider.value);
         }
         if (soundVolumeSlider != null)
         {
             soundVolumeSlider.SetValueWithoutNotify(Prefs.GetFloat(SaveKeys.SoundVolume, 1f));
-            EditSoundVolume();
+            AudioManager.Instance.UpdateSoundVolume(soundVolumeSlider.value);
         }
         isVibrationOn = Prefs.GetInt(SaveKeys.IsVibrationOn, 1) == 1;
         PlaceKnob(vibrationHandle, isVibrationOn);

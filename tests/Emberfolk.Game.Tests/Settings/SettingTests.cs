@@ -31,6 +31,9 @@ public sealed class SettingTests
         Assert.Equal(soundSlider, Panel.soundVolumeSlider!.value, 4);
         Assert.Equal(musicDb, mixer.GetVolumeDb(AudioManager.MUSIC_VOLUME), Db);
         Assert.Equal(soundDb, mixer.GetVolumeDb(AudioManager.SOUND_VOLUME), Db);
+        // a volume nobody chose stays out of the store
+        Assert.Equal(music >= 0f, Prefs.HasKey(SaveKeys.MusicVolume));
+        Assert.Equal(sound >= 0f, Prefs.HasKey(SaveKeys.SoundVolume));
     }
 
     [Theory]
@@ -56,7 +59,7 @@ public sealed class SettingTests
         Assert.Equal(expected, Prefs.GetFloat(key, -1f), 2);
         Assert.Equal(expectedDb, mixer.GetVolumeDb(parameter), 0.3f);
         // the other one is left alone
-        Assert.Equal(1f, Prefs.GetFloat(otherKey, -1f));
+        Assert.False(Prefs.HasKey(otherKey));
         Assert.Equal(0f, mixer.GetVolumeDb(otherParameter), Db);
     }
 
