@@ -41,7 +41,7 @@ public static class SettingBuilder
     private const float IconX = -335f;
     private const float LabelX = -140f;
     private const float LabelWidth = 300f;
-    private const float ControlX = 210f;
+    private const float ControlX = 190f;
 
     public static Setting Build(GameSceneContext ctx) => Build(ctx.mainCanvas, ctx.dailiyCanvas);
 
@@ -302,9 +302,10 @@ public static class SettingBuilder
         var disc = Shape(icon, "Globe", GlobeBlue, new Vector2(62f, 62f), Vector2.Zero, 31f, false);
         disc.outlineColor = Ink;
         disc.outlineWidth = 4f;
-        var meridian = Shape(icon, "Meridian", Color.clear, new Vector2(32f, 62f), Vector2.Zero, 16f, false);
+        var meridian = Shape(icon, "Meridian", GlobeBlue, new Vector2(30f, 58f), Vector2.Zero, 15f, false);
         meridian.outlineColor = Ink;
         meridian.outlineWidth = 4f;
+        Bar(icon, "Axis", Ink, new Vector2(4f, 60f), Vector2.Zero);
         Bar(icon, "Equator", Ink, new Vector2(60f, 4f), Vector2.Zero);
         Bar(icon, "North", Ink, new Vector2(46f, 4f), new Vector2(0f, 17f));
         Bar(icon, "South", Ink, new Vector2(46f, 4f), new Vector2(0f, -17f));
