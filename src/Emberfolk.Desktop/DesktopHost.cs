@@ -23,6 +23,7 @@ internal sealed class DesktopHost : IDisposable
     private FontSet? _fonts;
     private IconCache? _icons;
     private RaylibAudioPlayer? _audio;
+    private GamepadRumble? _rumble;
     private Runtime? _rt;
     private bool _windowOpen;
     private readonly InterludeVideoProvider _videos;
@@ -78,6 +79,7 @@ internal sealed class DesktopHost : IDisposable
         if (_rt.GetSystem<StoreSystem>().SaveInUseElsewhere) return RefuseHeldSave();
         // a screenshot run takes no input
         var input = shooting ? null : new InputFeeder(new RaylibInputSource());
+        if (!shooting) _rumble = new GamepadRumble();
 
         var frame = 0;
         while (true)
@@ -93,6 +95,7 @@ internal sealed class DesktopHost : IDisposable
             input?.Feed(_rt.GetSystem<InputSystem>());
             _rt.Step(dt);
             _audio?.Update(_rt.GetSystem<AudioSystem>());
+            _rumble?.Update(_rt.GetSystem<AudioSystem>().vibrations);
             if (Application.isQuitting) break;
 
             Raylib.BeginDrawing();

@@ -124,6 +124,7 @@ public static class GameScenes
         BackpackEventBuilder.Build(ctx);
         SignInBuilder.Build(ctx);
         AdsBuilder.Build(ctx);
+        SettingBuilder.Build(ctx);
 
         // the confirmation goes last so it covers every other widget of the main layer
         BuildDiscard(ctx, main);

@@ -27,11 +27,12 @@ public sealed class Showcase : Component
     public const string MainTaskGoal = "maintask";
     public const string Daily = "daily";
     public const string Video = "video";
+    public const string Settings = "settings";
 
     public string setup = "";
 
     /// <summary>Names the host may pass.</summary>
-    public static readonly string[] Names = { Carrying, Village, Upgrade, Residents, Dining, Logger, Wayfinding, Trade, TradeBoard, Tower, Raid, Statue, PowerUps, SignInWheel, SignInPrize, MainTaskGoal, Daily, Video };
+    public static readonly string[] Names = { Carrying, Village, Upgrade, Residents, Dining, Logger, Wayfinding, Trade, TradeBoard, Tower, Raid, Statue, PowerUps, SignInWheel, SignInPrize, MainTaskGoal, Daily, Video, Settings };
 
     /// <summary>Before boot: a showcase skips the first-game script.</summary>
     public static void PrepareSave(string name)
@@ -79,6 +80,7 @@ public sealed class Showcase : Component
             case MainTaskGoal: ArrangeMainTask(); break;
             case Daily: Tweens.Delay(1f, Clock.Real, () => Task.Instance?.TaskBtnOnClick()); break;
             case Video: VideoInterlude.Open(null, null); break;
+            case Settings: Tweens.Delay(0.5f, Clock.Real, OpenSettings); break;
             default: Debug.Log($"Showcase: no arranged moment called \"{setup}\" (try {string.Join(", ", Names)})"); break;
         }
     }
@@ -99,6 +101,15 @@ public sealed class Showcase : Component
         player.transform.position = point.position + new Vector3(-0.1f, 0f, -1.9f);
         player.characterState = CharacterState.Idle;
         props.Spawn(PropType.MagicHerb, point);
+    }
+
+    /// <summary>The settings panel open with its language list dropped down.</summary>
+    private static void OpenSettings()
+    {
+        var setting = Setting.Instance;
+        if (setting == null) return;
+        setting.SettingBtnOnClick();
+        Tweens.Delay(0.3f, Clock.Real, setting.LanguageBtnOnClick);
     }
 
     private static readonly Vector3 PowerUpsChiefSpot = new(-8f, 0f, -24f);
