@@ -68,6 +68,7 @@ internal sealed class DesktopHost : IDisposable
         {
             SavePath = _options.SavePath,
             Showcase = _options.Showcase,
+            Language = _options.Language,
             Seed = _options.Seed ?? Environment.TickCount,
         });
         if (_rt.GetSystem<StoreSystem>().SaveInUseElsewhere) return RefuseHeldSave();

@@ -16,9 +16,11 @@ internal sealed class HostOptions
     public bool Help;
     /// <summary>A named arranged moment of play to open on (for screenshots and demos).</summary>
     public string? Showcase;
+    /// <summary>The interface language to store and use (a member name of an offered language).</summary>
+    public string? Language;
 
     public const string Usage =
-        "usage: Emberfolk [--save FILE] [--seed N] [--width PX] [--height PX] [--screenshot FILE.png [--frames N]] [--showcase NAME]";
+        "usage: Emberfolk [--save FILE] [--seed N] [--width PX] [--height PX] [--screenshot FILE.png [--frames N]] [--showcase NAME] [--language NAME]";
 
     /// <summary>Parses the arguments; a bad one throws with a message naming it.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -48,6 +50,11 @@ internal sealed class HostOptions
                 case "--seed": o.Seed = Number(int.MinValue, int.MaxValue); break;
                 case "--width": o.Width = Number(64, 16384); break;
                 case "--height": o.Height = Number(64, 16384); break;
+                case "--language":
+                    o.Language = Value();
+                    if (!Config.IsOffered(o.Language))
+                        throw new FormatException($"--language takes one of {string.Join(", ", Config.OfferedLanguages)}, not \"{o.Language}\"");
+                    break;
                 case "-h": case "--help": o.Help = true; break;
                 default: throw new FormatException($"unknown option {a}");
             }

@@ -16,6 +16,8 @@ public sealed class GameOptions
     public string? Showcase;
     /// <summary>The wall clock of the daily services (sign-in, daily tasks); null for the real one.</summary>
     public Func<DateTime>? Now;
+    /// <summary>Stored as the interface language before boot, as the settings' choice is; null leaves the save's.</summary>
+    public string? Language;
 }
 
 /// <summary>Creates the runtime, opens the save, registers the two scenes and loads the boot scene.</summary>
@@ -36,6 +38,7 @@ public static class GameApp
         SoundLibrary.RegisterAll(rt.GetSystem<AudioSystem>());
         _ = rt.GetSystem<LocalizationSystem>();
         _ = rt.GetSystem<UISystem>();
+        if (options.Language != null) Prefs.SetString(SaveKeys.Language, options.Language);
         options.BeforeBoot?.Invoke(rt);
         GameScenes.showcase = options.Showcase;
         if (options.Showcase != null) Showcase.PrepareSave(options.Showcase);
