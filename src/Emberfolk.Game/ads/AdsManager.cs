@@ -24,10 +24,14 @@ public sealed class AdsManager : Component
     /// <summary>Raised when an earned video closes, before its reward is granted.</summary>
     public static event Action<RewardADType>? OnRewardAdFinish;
 
+    /// <summary>The run this coordinator lives in; one left over from an earlier run in the same process is not kept.</summary>
+    private Runtime? run;
+
     protected override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed) { GameObject.Destroy(gameObject); return; }
+        if (Instance is { } kept && kept != this && !kept.IsDestroyed && kept.run == Runtime.CurrentOrNull) { GameObject.Destroy(gameObject); return; }
         Instance = this;
+        run = Runtime.CurrentOrNull;
         if (isDisableAds || isNotAd) rewardIsLoaded = true;
     }
 

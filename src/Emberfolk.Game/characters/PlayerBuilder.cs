@@ -38,6 +38,8 @@ public static class PlayerBuilder
         seeThrough.keepAboveLayer = WorldLabels.SpeechLayer;
         player.characterType = CharacterType.Player;
         player.characterNum = 0;
+        // the hands and the back hold the most he can ever carry: top level, the herb and the backpack
+        rig.GrowSlots(PlayerController.MaxReachableCapacity(Resources.Load<CharacterConfig>(PlayerController.CONFIG_PATH)));
         rig.Bind(player);
         player.boatResidentPoint = rig.boatResidentPoint;
 

@@ -112,6 +112,13 @@ public sealed class PlayerController : Character
         };
     }
 
+    /// <summary>The most the chief can carry: his top capacity level with the herb, doubled by the backpack.</summary>
+    public static int MaxReachableCapacity(CharacterConfig? config)
+    {
+        var top = config?.capacityValue is { Length: > 0 } values ? values.Max() : 0;
+        return (top + CAPACITY_UP_BONUS) * 2;
+    }
+
     /// <summary>The table entry of a level; a level beyond the table reads its last entry.</summary>
     private static T At<T>(T[]? values, int level) where T : struct
     {

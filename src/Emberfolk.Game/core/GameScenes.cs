@@ -49,13 +49,19 @@ public static class GameScenes
 
     private static GameObject BuildToast()
     {
-        var rt = Widget("TipImg", new Vector2(760, 110));
+        var rt = Widget("TipImg", new Vector2(720, Tip.TOAST_MIN_HEIGHT));
         var bg = rt.gameObject.AddComponent<Image>();
-        bg.color = new Color(0.29f, 0.18f, 0.08f, 0.85f);
-        bg.cornerRadius = 55f;
+        bg.color = new Color(0.29f, 0.18f, 0.08f, 0.88f);
+        bg.cornerRadius = 48f;
+        // a light rim keeps two toasts that meet apart
+        bg.outlineColor = UiKit.Cream.WithAlpha(0.7f);
+        bg.outlineWidth = 4f;
         bg.raycastTarget = false;
-        var text = UiKit.WorldText(rt.transform, "Text", "", 44f, new Vector2(720, 100));
+        rt.gameObject.AddComponent<CanvasGroup>();
+        var text = UiKit.WorldText(rt.transform, "Text", "", 44f, new Vector2(670, 100));
         text.rectTransform.Stretch();
+        text.rectTransform.offsetMin = new Vector2(26f, 0f);
+        text.rectTransform.offsetMax = new Vector2(-26f, 0f);
         return rt.gameObject;
     }
 
@@ -110,6 +116,7 @@ public static class GameScenes
         TradingPostBuilder.Build(ctx);
         InvasionPanelsBuilder.Build(ctx, facilities);
         StatueButtonBuilder.Build(ctx);
+        StatuePanelsBuilder.Build(ctx);
         CheatButtonsBuilder.Build(ctx);
         MainTaskBuilder.Build(ctx);
         TaskBuilder.Build(ctx);

@@ -12,6 +12,7 @@ public enum GameStartOrder
     Prop = 2,
     Invasion = 3,
     BackpackEvent = 4,
+    DailyTasks = 5,
 }
 
 /// <summary>The game scene's controller: services start, zoom, tower damage numbers and the discard confirmation.</summary>

@@ -331,7 +331,7 @@ public static class CharacterManagerBuilder
         var button = UiKit.Button(canvas, EventButtonName, size, null, UiKit.ButtonStyle.Video, null);
         var rt = button.rectTransform;
         rt.anchorMin = rt.anchorMax = new Vector2(0f, 0.5f);
-        rt.anchoredPosition = new Vector2(30f + size.X / 2f, 300f);
+        rt.anchoredPosition = new Vector2(30f + size.X / 2f, 40f);
         if (button.targetGraphic is Image img) img.cornerRadius = 75f;
         var bar = UI.CreatePanel(button.transform, "Bar", UiKit.TextLight, new Vector2(26, 62), new Vector2(0, 16));
         bar.cornerRadius = 13f;

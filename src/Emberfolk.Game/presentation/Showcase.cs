@@ -20,17 +20,38 @@ public sealed class Showcase : Component
     public const string TradeBoard = "trade-board";
     public const string Tower = "tower";
     public const string Raid = "raid";
+    public const string Statue = "statue";
+    public const string PowerUps = "powerups";
+    public const string SignInWheel = "signin";
+    public const string SignInPrize = "signin-prize";
+    public const string MainTaskGoal = "maintask";
+    public const string Daily = "daily";
 
     public string setup = "";
 
     /// <summary>Names the host may pass.</summary>
-    public static readonly string[] Names = { Carrying, Village, Upgrade, Residents, Dining, Logger, Wayfinding, Trade, TradeBoard, Tower, Raid };
+    public static readonly string[] Names = { Carrying, Village, Upgrade, Residents, Dining, Logger, Wayfinding, Trade, TradeBoard, Tower, Raid, Statue, PowerUps, SignInWheel, SignInPrize, MainTaskGoal, Daily };
 
     /// <summary>Before boot: a showcase skips the first-game script.</summary>
     public static void PrepareSave(string name)
     {
         Prefs.SetInt(SaveKeys.Novice, Novice.maxStep);
         if (name is Village or Upgrade) SceneData.SetInt(SaveKeys.StoneCoin, 260);
+        if (name is Statue) SceneData.SetInt(SaveKeys.StoneCoin, 70);
+        // the daily wheel would cover every other moment: it shows only in its own, on the third day of a streak
+        if (name is SignInWheel or SignInPrize)
+        {
+            SaveRecords.SetDirectDateTime(SaveKeys.SignInTime, CommonUnit.Today.AddDays(-1));
+            Prefs.SetInt(SaveKeys.SignInTimes, 2);
+        }
+        else if (!Prefs.HasKey(SaveKeys.SignInTime))
+        {
+            SaveRecords.SetDirectDateTime(SaveKeys.SignInTime, CommonUnit.Today);
+            Prefs.SetInt(SaveKeys.SignInTimes, 1);
+        }
+        // goal 11: three villagers
+        if (name is MainTaskGoal) SceneData.SetInt(SaveKeys.MainTaskNum, 10);
+        if (name is Daily) PrepareDailyTasks();
     }
 
     protected override void Start() => Tweens.Delay(0.1f, Clock.Real, Apply);
@@ -50,8 +71,49 @@ public sealed class Showcase : Component
             case TradeBoard: ArrangeTrade(openBoard: true); break;
             case Tower: ArrangeTowerDefence(); break;
             case Raid: ArrangeRaid(); break;
+            case Statue: ArrangeStatue(); break;
+            case PowerUps: ArrangePowerUps(); break;
+            case SignInWheel: break;
+            case SignInPrize: SignIn.Instance?.TurnBtnOnClick(); break;
+            case MainTaskGoal: ArrangeMainTask(); break;
+            case Daily: Tweens.Delay(1f, Clock.Real, () => Task.Instance?.TaskBtnOnClick()); break;
             default: Debug.Log($"Showcase: no arranged moment called \"{setup}\" (try {string.Join(", ", Names)})"); break;
         }
+    }
+
+    /// <summary>The feather and the horn running in the countdown column, and a magic herb lying a few steps ahead of the chief.</summary>
+    private static void ArrangePowerUps()
+    {
+        var props = PropManager.Instance;
+        var player = PlayerController.Instance;
+        if (props == null || player == null) return;
+        foreach (var kind in new[] { PropType.EagleFeather, PropType.PassionHorn })
+        {
+            props.curPropType = kind;
+            props.TriggerEffect();
+        }
+        var point = props.propPointList.OrderBy(p => Vector3.Distance(p.position, PowerUpsChiefSpot)).FirstOrDefault();
+        if (point == null) return;
+        player.transform.position = point.position + new Vector3(-0.1f, 0f, -1.9f);
+        player.characterState = CharacterState.Idle;
+        props.Spawn(PropType.MagicHerb, point);
+    }
+
+    private static readonly Vector3 PowerUpsChiefSpot = new(-8f, 0f, -24f);
+
+    /// <summary>Today's tasks part done: the kitchen filled, two videos of five watched, no order yet.</summary>
+    private static void PrepareDailyTasks()
+    {
+        // the prize wheel is taken for today, so nothing else covers the screen
+        Prefs.SetString(SaveKeys.SignInTime, SaveRecords.DateText(CommonUnit.Today));
+        if (!Prefs.HasKey(SaveKeys.SignInTimes)) Prefs.SetInt(SaveKeys.SignInTimes, 1);
+        SceneData.SetDateTime(SaveKeys.TaskTime, CommonUnit.Today);
+        SaveRecords.Write(SaveKeys.TaskDataList, new List<TaskData>
+        {
+            new() { taskType = TaskType.Video, curCount = 2, requestCount = 5 },
+            new() { taskType = TaskType.ReplenishFood, curCount = 100, requestCount = 100 },
+            new() { taskType = TaskType.Order, curCount = 0, requestCount = 3 },
+        });
     }
 
     /// <summary>The chief with seven logs on his back, and a hungry stranger waiting somewhere out of view.</summary>
@@ -239,7 +301,72 @@ public sealed class Showcase : Component
         if (openBoard) Tweens.Delay(0.5f, Clock.Real, post.ShowOrderPanel);
     }
 
+    /// <summary>
+    /// The statue up, three villagers recruited, and one villager's upgrade panel open: with 70 coins the speed
+    /// track's full price is out of reach while its half price is not.
+    /// </summary>
+    private static void ArrangeStatue()
+    {
+        var player = PlayerController.Instance;
+        var manager = FacilityManager.Instance;
+        var people = CharacterManager.Instance;
+        if (player == null || manager == null || people == null) return;
+        foreach (var (kind, index) in new[] { (FacilityType.House, 0), (FacilityType.Kitchen, 0), (FacilityType.AncestralStatue, 0), (FacilityType.House, 1) })
+            if (manager.facilityDic.TryGetValue(kind, out var list) && index < list.Length) BuildAsPaid(list[index]);
+        var statue = AncestralStatue.Instance;
+        var at = statue?.transform.position ?? Vector3.Zero;
+        Resident? shown = null;
+        for (var i = 0; i < 3; i++)
+        {
+            var resident = people.CreateResident(people.GetResidentNum, at + new Vector3(-3f + 3f * i, 0f, -6f));
+            if (resident == null) continue;
+            people.AdmitResident(resident);
+            if (i == 1)
+            {
+                resident.characterData.speedLevel = 3;
+                resident.characterData.capacityLevel = 2;
+                resident.characterData.satietyLevel = 4;
+                shown = resident;
+            }
+            resident.SaveData();
+            resident.UpdateAttributes();
+        }
+        people.UpdateResidentText();
+        player.transform.position = statue?.prayArea?.transform.position ?? at + new Vector3(0f, 0f, -3f);
+        player.transform.rotation = Mathf.Euler(0, 0, 0);
+        Tweens.Delay(1f, Clock.Real, () =>
+        {
+            people.ShowStatuePanel();
+            if (shown == null) return;
+            people.HideStatuePanel();
+            people.ShowResidentPanel(shown);
+        });
+    }
+
     /// <summary>Builds a facility the way a finished build payment does.</summary>
+    /// <summary>The first buildings up and one villager at the bowl workshop: the task button on goal 11 at 1/3.</summary>
+    private static void ArrangeMainTask()
+    {
+        var player = PlayerController.Instance;
+        var manager = FacilityManager.Instance;
+        var people = CharacterManager.Instance;
+        if (player == null || manager == null || people == null) return;
+        foreach (var (kind, index) in new[] { (FacilityType.House, 0), (FacilityType.Kitchen, 0), (FacilityType.AncestralStatue, 0),
+                     (FacilityType.TradingPost, 0), (FacilityType.DiningArea, 0), (FacilityType.StoneBowlMachine, 0) })
+            if (manager.facilityDic.TryGetValue(kind, out var list) && index < list.Length) BuildAsPaid(list[index]);
+        if (manager.facilityDic.TryGetValue(FacilityType.StoneBowlMachine, out var machines) && machines.Length > 0
+            && people.CreateResident(people.GetResidentNum, machines[0].transform.position + new Vector3(-3f, 0f, -4f)) is { } resident)
+        {
+            people.AdmitResident(resident);
+            people.idleWorkFacilitys.Remove(machines[0]);
+            machines[0].AssignWorker(resident);
+            resident.SaveData();
+            if (machines[0].workArea != null) resident.Move(machines[0].workArea!);
+            people.UpdateResidentText();
+        }
+        MainTask.Instance?.UpdateTaskProcess();
+    }
+
     private static void BuildAsPaid(Facility facility)
     {
         if (facility.facilityData.isBuild) return;

@@ -113,6 +113,17 @@ public static class UiKit
     }
 
     /// <summary>A plain text label in the dark text colour.</summary>
+    /// <summary>A flat, rounded, outlined piece of a drawn icon; it takes no taps.</summary>
+    public static Image Shape(Transform parent, string name, Color color, Vector2 size, Vector2 position, float radius, float outlineWidth = 3f, Color? outline = null)
+    {
+        var img = UI.CreatePanel(parent, name, color, size, position);
+        img.cornerRadius = radius;
+        img.outlineColor = outline ?? Brown;
+        img.outlineWidth = outlineWidth;
+        img.raycastTarget = false;
+        return img;
+    }
+
     public static Text Label(Transform parent, string name, string text, float fontSize, Vector2 size, Vector2? position = null)
     {
         var t = UI.CreateText(parent, name, text, MathF.Max(fontSize, MinTextSize), size, position);

@@ -80,6 +80,7 @@ public sealed class Novice : Component
         clickTip?.SetActive(false);
         clearBtn?.SetActive(false);
         clearTip?.SetActive(true);
+        ShowMainTask(false);
         Joystick.Enable = false;
         Shrink(statueBtn);
         Shrink(facilityBtn);
@@ -213,6 +214,7 @@ public sealed class Novice : Component
                 Clear();
                 After(0.1f, Clock.Game, () => Joystick.Enable = true);
                 MainManager.Instance?.moveTip?.SetActive(true);
+                ShowMainTask(true);
                 isCheck = true;
                 break;
             case 6:
@@ -413,6 +415,13 @@ public sealed class Novice : Component
     {
         foreach (var t in stepTimers) t.Kill();
         stepTimers.Clear();
+    }
+
+    /// <summary>The task button comes with the first thing to do.</summary>
+    private static void ShowMainTask(bool show)
+    {
+        var task = MainTask.Instance;
+        if (task != null && !task.gameObject.IsDestroyed) task.gameObject.SetActive(show);
     }
 
     private static void Shrink(Transform? button)

@@ -83,7 +83,7 @@ public sealed class VillageFacilityTests
     }
 
     [Fact]
-    public void The_statue_button_appears_once_the_statue_is_built_and_says_the_panel_is_not_there_yet()
+    public void The_statue_button_appears_once_the_statue_is_built_and_opens_the_statue_panel()
     {
         using var rt = FacilityFixture.NewScene();
         var audio = FacilityFixture.CaptureSounds(rt);
@@ -92,6 +92,7 @@ public sealed class VillageFacilityTests
         manager.facilityDic[FacilityType.AncestralStatue] = new Facility[] { statue };
         var canvas = UI.CreateCanvas("MainCanvas");
         var button = StatueButtonBuilder.Build(canvas.transform);
+        var people = StatuePanels(canvas.transform);
         rt.Step(Frame);
         Assert.Same(button, StatueButton.Instance);
         Assert.False(button.statueBtn!.gameObject.activeSelf);
@@ -103,21 +104,30 @@ public sealed class VillageFacilityTests
         button.StatueBtnOnClick();
         Assert.Equal(0, FacilityFixture.Played(audio, SoundType.Click));
         GlobalManager.curUIPanel = UIPanel.Main;
+        Assert.False(people.statuePanel!.activeSelf);
         button.statueBtn.onClick.Invoke();
         Assert.Equal(1, FacilityFixture.Played(audio, SoundType.Click));
-        Assert.Equal(1, FacilityFixture.Played(audio, SoundType.Warming));
+        Assert.True(people.statuePanel.activeSelf);
+    }
+
+    /// <summary>A resident manager with the statue and upgrade panels on <paramref name="canvas"/>.</summary>
+    private static CharacterManager StatuePanels(Transform canvas)
+    {
+        var manager = new GameObject("CharacterManager").AddComponent<CharacterManager>();
+        StatuePanelsBuilder.Build(canvas, manager);
+        return manager;
     }
 
     [Fact]
     public void Stepping_onto_the_praying_spot_engages_the_chief()
     {
         using var rt = FacilityFixture.NewScene();
-        var audio = FacilityFixture.CaptureSounds(rt);
         FacilityFixture.Manager();
         var layout = FacilityFixture.Layout(0, 0);
         layout.roleAreas = new List<VillageArea> { new() { at = new[] { 0f, -6f }, size = new[] { 2f, 2f }, role = "FacilityPray", label = 0f } };
         var statue = FacilityFixture.Build<AncestralStatue>(FacilityType.AncestralStatue, Table(5), layout: layout);
         var chief = FacilityFixture.Chief(rt);
+        var people = StatuePanels(UI.CreateCanvas("MainCanvas").transform);
         statue.Upgrade();
         Assert.NotNull(statue.prayArea);
         Assert.Same(statue.gameObject, statue.prayArea!.belong);
@@ -125,9 +135,11 @@ public sealed class VillageFacilityTests
         chief.characterState = CharacterState.Idle;
         statue.prayArea.OnCharacterEnter(chief);
         Assert.Same(statue, chief.facility);
-        Assert.Equal(1, FacilityFixture.Played(audio, SoundType.Warming));
+        Assert.True(people.statuePanel!.activeSelf);
+        Assert.Equal(CharacterState.Statue, chief.characterState);
         // engaged: a second entry does nothing more
+        people.HideStatuePanel();
         statue.prayArea.OnCharacterEnter(chief);
-        Assert.Equal(1, FacilityFixture.Played(audio, SoundType.Warming));
+        Assert.False(people.statuePanel.activeSelf);
     }
 }

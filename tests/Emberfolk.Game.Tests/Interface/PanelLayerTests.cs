@@ -13,7 +13,7 @@ public class PanelLayerTests : IDisposable
 
     private static readonly string[] SideButtons =
     {
-        "FacilityBtn", "FacilityStatisticsBtn", "StatueBtn", "ClearBtn", "MoneyCheatBtn", "WoodStoneCheatBtn", "StoneSpearCheatBtn",
+        "FacilityBtn", "FacilityStatisticsBtn", "StatueBtn", "ClearBtn", "TaskBtn", "MoneyCheatBtn", "WoodStoneCheatBtn", "StoneSpearCheatBtn",
     };
 
     /// <summary>The real game with every side button showing, the test buttons included (they are built after the panels).</summary>
@@ -157,7 +157,7 @@ public class PanelLayerTests : IDisposable
         Assert.True(scroll.verticalNormalizedPosition > down);
 
         // over the dimmed view beside the panel: still no zoom
-        game.InputSystem.Move(new Vector2(40, 300));
+        game.InputSystem.Move(new Vector2(270, 120));
         for (var i = 0; i < 5; i++) { game.InputSystem.AddScroll(1f); game.Frames(1); }
         Assert.Equal(field, main.cameraField, 3);
 

@@ -37,6 +37,12 @@ internal sealed class PopulationGame : IDisposable
             BeforeBoot = _ =>
             {
                 if (tutorialDone) Prefs.SetInt(SaveKeys.Novice, Novice.maxStep);
+                // today's prize wheel is taken, so it does not cover the village
+                if (!Prefs.HasKey(SaveKeys.SignInTime))
+                {
+                    SaveRecords.SetDirectDateTime(SaveKeys.SignInTime, CommonUnit.Today);
+                    Prefs.SetInt(SaveKeys.SignInTimes, 1);
+                }
                 seedSave?.Invoke();
             },
         });

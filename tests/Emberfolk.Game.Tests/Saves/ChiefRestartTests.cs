@@ -16,8 +16,9 @@ public sealed class ChiefRestartTests
         => GameHarness.Start(seedSave: r =>
         {
             r.GetSystem<StoreSystem>().Use(_save);
-            // the harness marked the tutorial done on the store just replaced
+            // the harness marked the tutorial done and today's wheel taken on the store just replaced
             Prefs.SetInt(SaveKeys.Novice, Novice.maxStep);
+            SaveRecords.SetDirectDateTime(SaveKeys.SignInTime, CommonUnit.Today);
             seed?.Invoke();
         });
 

@@ -5,7 +5,7 @@ namespace Emberfolk;
 
 /// <summary>
 /// The main-screen button of the ancestral statue: shown exactly while the village's first statue is built.
-/// It opens the statue panel; until that panel is in, it says so with a "not yet" tip.
+/// It opens the statue panel of the resident manager.
 /// </summary>
 public sealed class StatueButton : Component
 {
@@ -96,12 +96,5 @@ public static class StatueButtonBuilder
     }
 
     private static Image Shape(Transform parent, string name, Color color, Vector2 size, Vector2 position, float radius)
-    {
-        var img = UI.CreatePanel(parent, name, color, size, position);
-        img.cornerRadius = radius;
-        img.outlineColor = UiKit.Brown;
-        img.outlineWidth = 3f;
-        img.raycastTarget = false;
-        return img;
-    }
+        => UiKit.Shape(parent, name, color, size, position, radius);
 }

@@ -153,7 +153,7 @@ public static class FacilityPanelsBuilder
     }
 
     /// <summary>The rounded, outlined plate of one list row.</summary>
-    private static Image RowPlate(Transform content, string name, float height)
+    internal static Image RowPlate(Transform content, string name, float height)
     {
         var plate = UI.CreatePanel(content, name, RowColor, new Vector2(100f, height));
         plate.cornerRadius = 20f;
@@ -421,7 +421,7 @@ public static class FacilityPanelsBuilder
     // ---- shared pieces --------------------------------------------------------------------------------------
 
     /// <summary>The red round close button at the panel's top right corner.</summary>
-    private static Button CloseButton(Transform panel, Vector2 panelSize)
+    internal static Button CloseButton(Transform panel, Vector2 panelSize)
     {
         var size = new Vector2(120f, 120f);
         var button = UiKit.Button(panel, "CloseBtn", size, new Vector2(panelSize.X / 2f - 50f, panelSize.Y / 2f - 50f), UiKit.ButtonStyle.Close, null);
@@ -441,7 +441,7 @@ public static class FacilityPanelsBuilder
     }
 
     /// <summary>A level bar: a cream track with a gold fill, not worked by the finger.</summary>
-    private static Slider LevelBar(Transform parent, string name, Vector2 size, Vector2 position)
+    internal static Slider LevelBar(Transform parent, string name, Vector2 size, Vector2 position)
     {
         var rt = UI.Create(parent, name, size, position);
         var track = rt.gameObject.AddComponent<Image>();
@@ -469,7 +469,7 @@ public static class FacilityPanelsBuilder
     }
 
     /// <summary>A vertical slider beside a list: top is the list's top. Its whole width takes the finger.</summary>
-    private static Slider ScrollSlider(Transform parent, string name, Vector2 size, Vector2 position)
+    internal static Slider ScrollSlider(Transform parent, string name, Vector2 size, Vector2 position)
     {
         var rt = UI.Create(parent, name, size, position);
         var hit = rt.gameObject.AddComponent<Image>();
@@ -504,7 +504,7 @@ public static class FacilityPanelsBuilder
     }
 
     /// <summary>The gold max-level badge.</summary>
-    private static Image Badge(Transform parent, string name, Vector2 size, float fontSize)
+    internal static Image Badge(Transform parent, string name, Vector2 size, float fontSize)
     {
         var badge = UI.CreatePanel(parent, name, Gold, size);
         badge.cornerRadius = size.Y / 2f;
@@ -520,7 +520,7 @@ public static class FacilityPanelsBuilder
         return badge;
     }
 
-    private static void PadContent(ScrollRect scroll)
+    internal static void PadContent(ScrollRect scroll)
     {
         var layout = scroll.content?.GetComponent<VerticalLayoutGroup>();
         if (layout != null) layout.padding = new RectOffset(6f, 6f, 8f, 8f);

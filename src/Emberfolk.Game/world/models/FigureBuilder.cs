@@ -52,6 +52,13 @@ public sealed class FigureRig : Component
 
     public GameObject root => gameObject;
 
+    /// <summary>Adds slots on top of both columns until each holds at least <paramref name="count"/>; call before <see cref="Bind"/>.</summary>
+    public void GrowSlots(int count)
+    {
+        handheldPoints = FigureBuilder.Extend(handheldPointParent, "HandheldPoint", handheldPoints, count, handheldSpacing);
+        backPoints = FigureBuilder.Extend(backPointParent, "BackPoint", backPoints, count, backSpacing);
+    }
+
     /// <summary>Hands the slots, tools, boat and animation controller to a character.</summary>
     public void Bind(Character character)
     {
@@ -141,14 +148,39 @@ public static class FigureBuilder
         return rig;
     }
 
+    /// <summary>
+    /// Head and shoulders of a figure as one model, turned to face the icon camera (which looks along the
+    /// close-up offset reversed), for portraits in the interface.
+    /// </summary>
+    public static Model Portrait(FigureStyle style, string name = "Portrait")
+    {
+        var b = Proportions.Of(style);
+        var m = new Model(name);
+        var face = Mathf.LookRotation(Vector3.Normalize(new Vector3(7.5f, 15f, -13f)));
+        var turn = Matrix4x4.CreateFromQuaternion(face);
+        var torso = new Vector3(0, b.hip + Proportions.WaistLift, 0);
+        var head = torso + new Vector3(0, b.torsoH + Proportions.Neck, 0);
+        void Put(Model part, Vector3 at) => m.AddMesh(part.BuildMesh(Matrix4x4.CreateTranslation(at - head) * turn, Color.white));
+        Put(Torso(style, b), torso);
+        Put(Arm(style, b), torso + new Vector3(-b.shoulderX, b.shoulderY, 0));
+        Put(Arm(style, b), torso + new Vector3(b.shoulderX, b.shoulderY, 0));
+        Put(Head(style, b), head);
+        return m;
+    }
+
     private static Transform Joint(Transform parent, string name, Vector3 at, Model model) => ModelKit.Child(parent, name, model, at).transform;
 
-    private static Transform[] Column(Transform parent, string name, int count, float step)
+    private static Transform[] Column(Transform parent, string name, int count, float step) => Extend(parent, name, [], count, step);
+
+    /// <summary>The column of slots, grown upwards to <paramref name="count"/> when it holds fewer.</summary>
+    internal static Transform[] Extend(Transform parent, string name, Transform[] slots, int count, float step)
     {
-        var slots = new Transform[count];
-        for (var i = 0; i < count; i++)
-            slots[i] = ModelKit.Child(parent, name + i, null, new Vector3(0, i * step, 0)).transform;
-        return slots;
+        if (slots.Length >= count) return slots;
+        var grown = new Transform[count];
+        Array.Copy(slots, grown, slots.Length);
+        for (var i = slots.Length; i < count; i++)
+            grown[i] = ModelKit.Child(parent, name + i, null, new Vector3(0, i * step, 0)).transform;
+        return grown;
     }
 
     /// <summary>Top of every drawn part, measured in the root's space with the figure at rest.</summary>
