@@ -14,14 +14,18 @@ public sealed class LanguageCoverageTests
 {
     private static readonly string[] Offered = Config.OfferedLanguages.Select(l => l.ToString()).ToArray();
 
-    /// <summary>Files other engineers are still writing, with the term families that live in them.</summary>
-    private static readonly (string file, Func<IEnumerable<string>> terms)[] Pending =
-    {
-        ("MainTask.csv", () => Enum.GetValues<MainTaskType>().Select(t => "StrMainTask" + t)),
-        ("DailyTask.csv", () => Enum.GetValues<TaskType>().Select(t => "StrTask" + t)),
-        ("Props.csv", () => Enum.GetValues<PropType>().Select(t => "StrProp" + t)),
-        ("Statue.csv", () => Enum.GetValues<CharacterUpgradeType>().Select(t => t.DescriptionTerm())),
-    };
+    /// <summary>Terms the game builds from a prefix or a table rather than writing them out whole.</summary>
+    private static IEnumerable<string> BuiltTerms() =>
+        Enum.GetValues<TipType>().Select(Tip.TermOf)
+            .Concat(Enum.GetValues<FacilityType>().Select(t => t.ToString()))
+            .Concat(CharacterManager.AllNames(Gender.Male).Concat(CharacterManager.AllNames(Gender.Female)).Select(CharacterManager.NameTerm))
+            .Append(CharacterManager.NameTerm(PlayerController.PLAYER_NAME))
+            .Concat(new[] { CharacterManager.HIM_TERM, CharacterManager.HER_TERM })
+            .Concat(Config.OfferedLanguages.Select(Config.LanguageNameTerm))
+            .Concat(Enum.GetValues<MainTaskType>().Select(t => MainTask.TermPrefix + t))
+            .Concat(Enum.GetValues<TaskType>().Select(t => Task.TermPrefix + t))
+            .Concat(Enum.GetValues<PropType>().SelectMany(t => new[] { PropManager.DescriptionTerm(t), PropManager.TriggerTerm(t) }))
+            .Concat(Enum.GetValues<CharacterUpgradeType>().Select(t => t.DescriptionTerm()));
 
     public static TheoryData<string> TextFiles()
     {
@@ -111,33 +115,33 @@ public sealed class LanguageCoverageTests
     {
         using var rt = new Runtime(1);
         var words = rt.GetSystem<LocalizationSystem>();
-        var folder = DataFiles.PathOf("Localization");
-        var pending = Pending.Where(p => !File.Exists(Path.Combine(folder, p.file))).SelectMany(p => p.terms()).ToHashSet();
-
-        var used = new HashSet<string>(StringComparer.Ordinal);
-        used.UnionWith(Enum.GetValues<TipType>().Select(Tip.TermOf));
-        used.UnionWith(Enum.GetValues<FacilityType>().Select(t => t.ToString()));
-        used.UnionWith(CharacterManager.AllNames(Gender.Male).Concat(CharacterManager.AllNames(Gender.Female)).Select(CharacterManager.NameTerm));
-        used.UnionWith(new[] { CharacterManager.HIM_TERM, CharacterManager.HER_TERM });
-        used.UnionWith(Config.OfferedLanguages.Select(Config.LanguageNameTerm));
-        used.UnionWith(Pending.SelectMany(p => p.terms()));
+        var used = new HashSet<string>(BuiltTerms(), StringComparer.Ordinal);
         var literals = TermLiteralsInGameCode();
         // the dialogue of the resident events and the tutorial is only named in code
         Assert.Contains("StrLostProperty7", literals);
         Assert.Contains("StrNovice14", literals);
+        // the sign-in wheel and the backpack offer name theirs in their builders
+        Assert.Contains("StrSignInSpin", literals);
+        Assert.Contains("StrBackpackTrigger", literals);
+        // a prefix kept in a constant is not a term
+        Assert.DoesNotContain(MainTask.TermPrefix, literals);
+        Assert.DoesNotContain(Task.TermPrefix, literals);
         used.UnionWith(literals);
 
-        var missing = used.Where(t => !words.HasTerm(t) && !pending.Contains(t)).Order(StringComparer.Ordinal).ToList();
+        var missing = used.Where(t => !words.HasTerm(t)).Order(StringComparer.Ordinal).ToList();
         Assert.True(missing.Count == 0, $"no texts for: {string.Join(", ", missing)}");
     }
 
-    /// <summary>Every whole term written as a literal in the game's code ("StrHungry0"); a prefix joined to more ("StrTip" + …) is not one.</summary>
+    /// <summary>
+    /// Every whole term written as a literal in the game's code ("StrHungry0"); a prefix joined to more ("StrTip" + …)
+    /// or kept in a constant named for one (TermPrefix = "StrTask") is not one.
+    /// </summary>
     private static HashSet<string> TermLiteralsInGameCode()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Emberfolk.sln"))) dir = dir.Parent;
         Assert.NotNull(dir);
-        var pattern = new Regex("\"(Str[A-Z][A-Za-z0-9_]*)\"(?!\\s*\\+)", RegexOptions.CultureInvariant);
+        var pattern = new Regex("(?<!Prefix\\s*=\\s*)\"(Str[A-Z][A-Za-z0-9_]*)\"(?!\\s*\\+)", RegexOptions.CultureInvariant);
         var found = new HashSet<string>(StringComparer.Ordinal);
         foreach (var file in Directory.EnumerateFiles(Path.Combine(dir.FullName, "src", "Emberfolk.Game"), "*.cs", SearchOption.AllDirectories))
             foreach (Match m in pattern.Matches(File.ReadAllText(file)))
