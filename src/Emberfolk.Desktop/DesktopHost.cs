@@ -71,6 +71,7 @@ internal sealed class DesktopHost : IDisposable
         {
             SavePath = _options.SavePath,
             Showcase = _options.Showcase,
+            Language = _options.Language,
             Seed = _options.Seed ?? Environment.TickCount,
             Videos = _videos,
             // failing loads are there to be watched: the bonuses wait for a video meanwhile

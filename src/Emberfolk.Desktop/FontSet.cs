@@ -70,9 +70,22 @@ internal sealed class FontSet : IDisposable
             Raylib.UnloadFont(f);
             return null;
         }
+        WidenNoBreakSpace(f);
         Raylib.GenTextureMipmaps(ref f.Texture);
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
         return new FontSet(f, true, $"{Path.GetFileName(path)} ({f.GlyphCount} glyphs)");
+    }
+
+    /// <summary>
+    /// The no-break space (French puts one before ! ? : ;) has an empty glyph that raylib gives no advance, so it
+    /// would draw as nothing; it takes the width of the ordinary space.
+    /// </summary>
+    private static unsafe void WidenNoBreakSpace(Font f)
+    {
+        var space = Raylib.GetGlyphIndex(f, ' ');
+        var noBreak = Raylib.GetGlyphIndex(f, '\u00A0');
+        if (noBreak == space || f.Glyphs[noBreak].Value != '\u00A0' || f.Glyphs[noBreak].AdvanceX > 0) return;
+        f.Glyphs[noBreak].AdvanceX = f.Glyphs[space].AdvanceX > 0 ? f.Glyphs[space].AdvanceX : (int)f.Recs[space].Width;
     }
 
     /// <summary>Every localisation file's text, so each character the game can show is in the atlas.</summary>

@@ -20,8 +20,11 @@ internal sealed class HostOptions
     public int AdsFail;
     public bool AdsFailAlways;
 
+    /// <summary>The interface language to store and use (a member name of an offered language).</summary>
+    public string? Language;
+
     public const string Usage =
-        "usage: Emberfolk [--save FILE] [--seed N] [--width PX] [--height PX] [--screenshot FILE.png [--frames N]] [--showcase NAME] [--ads-fail N|always]";
+        "usage: Emberfolk [--save FILE] [--seed N] [--width PX] [--height PX] [--screenshot FILE.png [--frames N]] [--showcase NAME] [--ads-fail N|always] [--language NAME]";
 
     /// <summary>Parses the arguments; a bad one throws with a message naming it.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -55,6 +58,11 @@ internal sealed class HostOptions
                 case "--seed": o.Seed = Number(int.MinValue, int.MaxValue); break;
                 case "--width": o.Width = Number(64, 16384); break;
                 case "--height": o.Height = Number(64, 16384); break;
+                case "--language":
+                    o.Language = Value();
+                    if (!Config.IsOffered(o.Language))
+                        throw new FormatException($"--language takes one of {string.Join(", ", Config.OfferedLanguages)}, not \"{o.Language}\"");
+                    break;
                 case "-h": case "--help": o.Help = true; break;
                 default: throw new FormatException($"unknown option {a}");
             }

@@ -29,6 +29,9 @@ public sealed class LocalizationSystem : EngineSystem
 
     public int TermCount => _terms.Count;
 
+    /// <summary>Every term loaded, in no particular order.</summary>
+    public IEnumerable<string> Terms => _terms.Keys;
+
     public string CurrentLanguage
     {
         get => _current;

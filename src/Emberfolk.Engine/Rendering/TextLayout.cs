@@ -11,8 +11,9 @@ public sealed class TextLine
 }
 
 /// <summary>
-/// Breaks styled runs into lines no wider than a limit: between words for Latin text, between any two
-/// characters of Chinese, Japanese or Korean text, inside a word only when the word alone is too wide.
+/// Breaks styled runs into lines no wider than a limit: between words for Latin and Korean text (Korean is
+/// written with spaces), between any two characters of Chinese or Japanese text, inside a word only when the
+/// word alone is too wide.
 /// Closing punctuation (，。！」…) never starts a line and opening punctuation (「（《) never ends one:
 /// they stay with the character next to them. A newline always breaks; spaces where a line wraps are dropped.
 /// </summary>
@@ -151,8 +152,8 @@ public static class TextLayout
     /// <summary>Opening punctuation, which never ends a line.</summary>
     public static bool IsNoLineEnd(char c) => OpeningPunctuation.Contains(c);
 
-    /// <summary>Characters a line may break before or after: CJK ideographs and punctuation, kana, hangul, full-width forms.</summary>
+    /// <summary>Characters a line may break before or after: CJK ideographs and punctuation, kana, full-width forms.</summary>
     public static bool IsBreakAnywhere(char c) =>
-        (c >= '\u2E80' && c <= '\u9FFF') || (c >= '\uAC00' && c <= '\uD7A3') || (c >= '\uF900' && c <= '\uFAFF') ||
+        (c >= '\u2E80' && c <= '\u9FFF') || (c >= '\uF900' && c <= '\uFAFF') ||
         (c >= '\uFF00' && c <= '\uFFEF') || char.IsSurrogate(c);
 }

@@ -50,14 +50,34 @@ public sealed class Config : Component
         UIScale_S = MathF.Min(UIScale_L, 1f);
     }
 
+    /// <summary>The languages the game has texts for, in the order a language list shows them.</summary>
+    public static readonly IReadOnlyList<Language> OfferedLanguages = new[]
+    {
+        Language.English, Language.ChineseSimplified, Language.ChineseTraditional, Language.Japanese, Language.Korean,
+        Language.French, Language.German, Language.Spanish, Language.Portuguese, Language.Russian,
+    };
+
+    /// <summary>True when the name is exactly the member name of an offered language ("Japanese", not "japanese" or "38").</summary>
+    public static bool IsOffered(string? name)
+    {
+        if (name == null) return false;
+        foreach (var language in OfferedLanguages)
+            if (string.Equals(language.ToString(), name, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    /// <summary>The term of a language's own name ("日本語"), the same in every language, for a language list.</summary>
+    public static string LanguageNameTerm(Language language) => "StrLanguage" + language;
+
     /// <summary>
     /// The stored choice if any, else the device language mapped to the three the game ships first. A stored
-    /// language the game's texts do not have falls back to English with one log line. Gives the language in use.
+    /// language that is not offered, or that the texts lack, falls back to English with one log line. Gives the
+    /// language in use.
     /// </summary>
     public static string ChooseLanguage()
     {
         var name = Prefs.HasKey(SaveKeys.Language) ? Prefs.GetString(SaveKeys.Language) : LanguageFromDevice(SafeQuery());
-        if (!Localization.TrySetLanguage(name))
+        if (!IsOffered(name) || !Localization.TrySetLanguage(name))
         {
             Debug.Log($"Config: the game has no texts in the language \"{name}\"; using English");
             name = nameof(Language.English);

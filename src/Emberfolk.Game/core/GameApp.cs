@@ -20,6 +20,8 @@ public sealed class GameOptions
     public IRewardedVideoProvider? Videos;
     /// <summary>With no video ready a bonus waits for one (its button spins) instead of being granted at once.</summary>
     public bool VideoRequired;
+    /// <summary>Stored as the interface language before boot, as the settings' choice is; null leaves the save's.</summary>
+    public string? Language;
 }
 
 /// <summary>Creates the runtime, opens the save, registers the two scenes and loads the boot scene.</summary>
@@ -42,6 +44,7 @@ public static class GameApp
         SoundLibrary.RegisterAll(rt.GetSystem<AudioSystem>());
         _ = rt.GetSystem<LocalizationSystem>();
         _ = rt.GetSystem<UISystem>();
+        if (options.Language != null) Prefs.SetString(SaveKeys.Language, options.Language);
         options.BeforeBoot?.Invoke(rt);
         GameScenes.showcase = options.Showcase;
         if (options.Showcase != null) Showcase.PrepareSave(options.Showcase);

@@ -20,13 +20,6 @@ public sealed class Setting : Component
     public const float KNOB_X = 30f;
     public const float KNOB_SLIDE_DUR = 0.1f;
 
-    /// <summary>The languages of the list, in list order: those of the ten the game has texts for.</summary>
-    private static readonly Language[] ListOrder =
-    {
-        Language.English, Language.ChineseSimplified, Language.ChineseTraditional, Language.Japanese, Language.Korean,
-        Language.French, Language.German, Language.Spanish, Language.Portuguese, Language.Russian,
-    };
-
     /// <summary>The language list is open.</summary>
     public bool isLanguageExtand;
 
@@ -54,17 +47,10 @@ public sealed class Setting : Component
     private Tween? languageAni;
 
     /// <summary>The offered languages in list order.</summary>
-    public static IReadOnlyList<Language> OfferedLanguages
-    {
-        get
-        {
-            var known = Localization.Languages;
-            return ListOrder.Where(l => known.Contains(l.ToString())).ToArray();
-        }
-    }
+    public static IReadOnlyList<Language> OfferedLanguages => Config.OfferedLanguages;
 
     /// <summary>The term of a language's own name ("日本語"), the same in every language.</summary>
-    public static string LanguageNameTerm(Language language) => "StrLanguage" + language;
+    public static string LanguageNameTerm(Language language) => Config.LanguageNameTerm(language);
 
     protected override void Awake()
     {

@@ -24,6 +24,7 @@ public class TextLayoutTests
     [InlineData("ab lighthouse", 50f, new[] { "ab", "light", "house" })]
     [InlineData("去海边钓鱼吧", 60f, new[] { "去海边", "钓鱼吧" })] // Chinese breaks between any characters
     [InlineData("Wood 木头", 60f, new[] { "Wood", "木头" })]
+    [InlineData("작은 섬의 족장 카카야.", 90f, new[] { "작은 섬의 족장", "카카야." })] // Korean breaks between words
     [InlineData("end   ", 1000f, new[] { "end" })]
     public void Lines_break_where_a_reader_expects(string text, float width, string[] expected)
         => Assert.Equal(expected, Lines(text, width));

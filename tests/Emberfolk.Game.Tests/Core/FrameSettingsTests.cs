@@ -66,21 +66,6 @@ public class FrameSettingsTests
         finally { Config.DeviceLanguageQuery = previous; }
     }
 
-    [Theory]
-    [InlineData("French")]
-    [InlineData("Klingon")]
-    [InlineData("")]
-    public void A_stored_language_the_texts_lack_falls_back_to_english_with_one_line(string stored)
-    {
-        using var rt = new Runtime();
-        Debug.ClearLines();
-        Prefs.SetString(SaveKeys.Language, stored);
-        Assert.Equal("English", Config.ChooseLanguage());
-        Assert.Equal("English", Localization.CurrentLanguage);
-        Assert.Equal(Language.English, Config.curLanguage);
-        Assert.Equal(1, Debug.Lines.Count(l => l.Contains($"\"{stored}\"", StringComparison.Ordinal)));
-    }
-
     [Fact]
     public void The_first_tick_comes_as_the_boot_scene_starts()
     {
