@@ -31,6 +31,13 @@ public sealed class BtnAni : Component, IPointerDownHandler
         });
     }
 
+    /// <summary>Ends the press where it is, for an animation of the button's own that takes over its scale.</summary>
+    public void Stop()
+    {
+        ani?.Kill();
+        ani = null;
+    }
+
     private float Side() => transform.localScale.X <= 0f ? -1f : 1f;
 
     protected override void OnDestroy()
