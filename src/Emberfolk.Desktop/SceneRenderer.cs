@@ -4,6 +4,7 @@ using Raylib_cs;
 using EColor = Emberfolk.Engine.Color;
 using Model = Emberfolk.Engine.Model;
 using RColor = Raylib_cs.Color;
+using Shader = Raylib_cs.Shader;
 
 namespace Emberfolk.Desktop;
 
@@ -104,6 +105,63 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         """;
 
+    // the normals pass: each face's normal in rgb, its distance from the eye (a share of DepthRange) in alpha
+    private const string NormalsFragmentShader = FragmentHead + """
+        uniform vec3 eye;
+        uniform float depthRange;
+        out vec4 finalColor;
+        void main() {
+            if (tint.a * colDiffuse.a < 0.5) discard;
+            vec3 n = normalize(normal);
+            float d = clamp(length(worldPos - eye) / depthRange, 0.0, 1.0);
+            finalColor = vec4(n * 0.5 + 0.5, d);
+        }
+        """;
+
+    // soft ink over the picture where the normals bend sharply or, with the depth texture on, the distance jumps
+    private const string OutlineFragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        uniform float useDepth;
+        uniform vec4 ink;
+        out vec4 finalColor;
+        void main() {
+            vec4 c = texture(texture0, fragTexCoord);
+            vec3 n = c.rgb * 2.0 - 1.0;
+            float bend = 0.0;
+            float jump = 0.0;
+            vec2 offsets[4] = vec2[](vec2(1.0, 0.0), vec2(-1.0, 0.0), vec2(0.0, 1.0), vec2(0.0, -1.0));
+            for (int i = 0; i < 4; i++) {
+                vec4 s = texture(texture0, fragTexCoord + offsets[i] * texel);
+                vec3 m = s.rgb * 2.0 - 1.0;
+                bend = max(bend, 1.0 - dot(n, m));
+                jump = max(jump, s.a - c.a);
+            }
+            float edge = smoothstep(0.32, 0.6, bend);
+            edge = max(edge, useDepth * smoothstep(0.012, 0.03, jump));
+            finalColor = vec4(ink.rgb, ink.a * edge);
+        }
+        """;
+
+    /// <summary>Distance from the eye that the normals pass's alpha reaches 1 at.</summary>
+    private const float DepthRange = 80f;
+    /// <summary>Colour and strength of the outlines: a warm dark brown, half covering.</summary>
+    private static readonly Vector4 Ink = new(0.24f, 0.14f, 0.06f, 0.5f);
+
+    private readonly Shader _normalsShader;
+    private readonly int _locNormalsEye, _locNormalsRange;
+    private readonly Shader _outlineShader;
+    private readonly int _locOutlineTexel, _locOutlineDepth, _locOutlineInk;
+    private RenderTexture2D _normalsTarget;
+    private bool _hasNormalsTarget;
+    private bool _replacing;
+
+    /// <summary>Whether the last frame drew the normals pass and inked its outlines.</summary>
+    public bool normalsDrawn { get; private set; }
+
     /// <summary>The material float that selects the damage look.</summary>
     private const string DissolveProgress = "_DissolveProgress";
 
@@ -137,6 +195,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _locDamageProgress = Raylib.GetShaderLocation(_damageShader, "progress");
         _locDamageLit = Raylib.GetShaderLocation(_damageShader, "lit");
         _disc = MeshUpload.Upload(ShadowDisc());
+        _normalsShader = Raylib.LoadShaderFromMemory(VertexShader, NormalsFragmentShader);
+        _locNormalsEye = Raylib.GetShaderLocation(_normalsShader, "eye");
+        _locNormalsRange = Raylib.GetShaderLocation(_normalsShader, "depthRange");
+        _outlineShader = Raylib.LoadShaderFromMemory(null, OutlineFragmentShader);
+        _locOutlineTexel = Raylib.GetShaderLocation(_outlineShader, "texel");
+        _locOutlineDepth = Raylib.GetShaderLocation(_outlineShader, "useDepth");
+        _locOutlineInk = Raylib.GetShaderLocation(_outlineShader, "ink");
     }
 
     /// <summary>Static triangles in the merged scenery mesh, for the debug line.</summary>
@@ -146,7 +211,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Runtime rt)
     {
         var world = rt.FindSystem<RenderWorld>();
-        var view = ViewOf(Camera.main);
+        var normalsCamera = NormalsCamera();
+        normalsDrawn = world != null && normalsCamera != null && DrawNormals(world, normalsCamera);
+        var main = Camera.main;
+        var view = ViewOf(main);
         Rlgl.SetClipPlanes(view.near, view.far);
         var (eye, target, up) = RenderFrame.CameraPose(view.position, view.rotation);
         var cam = new Camera3D(eye, target, up, view.orthographic ? view.orthoSize * 2f : view.fov,
@@ -168,6 +236,66 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawShadows(world);
         }
         Raylib.EndMode3D();
+        if (normalsDrawn) DrawOutlines(main != null && main.depthTextureMode.HasFlag(DepthTextureMode.Depth));
+    }
+
+    /// <summary>The enabled camera that draws the scene's normals into the published normals texture, if any.</summary>
+    private static Engine.Camera? NormalsCamera()
+    {
+        var published = Engine.Shader.GetGlobalTexture(NormalsReplacementShader.NORMALS_TEXTURE);
+        if (published == null) return null;
+        foreach (var c in Engine.Camera.allCameras)
+            if (c.isActiveAndEnabled && c.targetTexture == published && c.replacementShader?.name == NormalsReplacementShader.NORMALS_SHADER)
+                return c;
+        return null;
+    }
+
+    // the scene once more, from the normals camera, with every part drawn by the normals shader into a window-sized target
+    private bool DrawNormals(RenderWorld world, Engine.Camera camera)
+    {
+        int w = Math.Max(1, Raylib.GetRenderWidth()), h = Math.Max(1, Raylib.GetRenderHeight());
+        if (!_hasNormalsTarget || _normalsTarget.Texture.Width != w || _normalsTarget.Texture.Height != h)
+        {
+            if (_hasNormalsTarget) Raylib.UnloadRenderTexture(_normalsTarget);
+            _normalsTarget = Raylib.LoadRenderTexture(w, h);
+            _hasNormalsTarget = Raylib.IsRenderTextureValid(_normalsTarget);
+            if (!_hasNormalsTarget) return false;
+        }
+        var view = ViewOf(camera);
+        Raylib.BeginTextureMode(_normalsTarget);
+        Raylib.ClearBackground(new RColor(128, 128, 128, 255));
+        Rlgl.SetClipPlanes(view.near, view.far);
+        var (eye, target, up) = RenderFrame.CameraPose(view.position, view.rotation);
+        Raylib.BeginMode3D(new Camera3D(eye, target, up, view.orthographic ? view.orthoSize * 2f : view.fov,
+            view.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective));
+        Raylib.SetShaderValue(_normalsShader, _locNormalsEye, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_normalsShader, _locNormalsRange, DepthRange, ShaderUniformDataType.Float);
+        _cull = Cull.Of(view, w / (float)h);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend(); // alpha carries the distance: written as it is, not blended
+        _material.Shader = _normalsShader;
+        _replacing = true;
+        DrawStatic(world);
+        DrawMoving(world);
+        _replacing = false;
+        _material.Shader = _shader;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        return true;
+    }
+
+    private void DrawOutlines(bool useDepth)
+    {
+        var tex = _normalsTarget.Texture;
+        Raylib.SetShaderValue(_outlineShader, _locOutlineTexel, new Vector2(1f / tex.Width, 1f / tex.Height), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_outlineShader, _locOutlineDepth, useDepth ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_outlineShader, _locOutlineInk, Ink, ShaderUniformDataType.Vec4);
+        Raylib.BeginShaderMode(_outlineShader);
+        // render targets hold their rows bottom up
+        Raylib.DrawTextureRec(tex, new Rectangle(0, 0, tex.Width, -tex.Height), Vector2.Zero, RColor.White);
+        Raylib.EndShaderMode();
     }
 
     /// <summary>
@@ -278,9 +406,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r.isStatic || !r.isDrawn) continue;
             var objectMatrix = r.transform.localToWorldMatrix;
             if (!_cull.MayShow(objectMatrix, r.model!)) continue;
-            var damaged = r.HasFloat(DissolveProgress);
+            var damaged = !_replacing && r.HasFloat(DissolveProgress);
             if (damaged) UseDamageShader(r.GetFloat(DissolveProgress));
-            else SetDissolve(r.dissolve);
+            else if (!_replacing) SetDissolve(r.dissolve);
             foreach (var part in r.model!.parts)
             {
                 if (MeshOf(part) is not { } mesh) continue;
@@ -409,5 +537,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_disc is { } d) Raylib.UnloadMesh(d);
         Raylib.UnloadShader(_shader);
         Raylib.UnloadShader(_damageShader);
+        Raylib.UnloadShader(_normalsShader);
+        Raylib.UnloadShader(_outlineShader);
+        if (_hasNormalsTarget) Raylib.UnloadRenderTexture(_normalsTarget);
     }
 }

@@ -169,6 +169,11 @@ internal sealed class UiRenderer
         if (runs.Count == 0) return;
         var size = text.fontSize * box.perUnit.Y;
         if (size < 2f) return;
+        if (TextMesh.HasModifiers(text))
+        {
+            DrawGlyphs(text, item, box, origin);
+            return;
+        }
         var lines = LinesOf(text, runs, size, text.wrap ? box.width + 0.5f : float.PositiveInfinity);
         var lineHeight = size * MathF.Max(0.1f, text.lineSpacing);
         var total = lines.Count * lineHeight;
@@ -203,6 +208,41 @@ internal sealed class UiRenderer
                 Raylib.DrawTextEx(font, piece.text, pos, size, spacing, c);
                 if (piece.bold) Raylib.DrawTextEx(font, piece.text, pos + new Vector2(BoldShift(size), 0), size, spacing, c);
             }
+        }
+    }
+
+    // a text whose glyph quads a modifier reshapes (bent onto a circle, say): each glyph drawn on its own at its quad's centre and turn
+    private void DrawGlyphs(Text text, in UIDrawItem item, Box box, Vector2 origin)
+    {
+        var w = box.width / MathF.Max(box.perUnit.X, 1e-6f);
+        var h = box.height / MathF.Max(box.perUnit.Y, 1e-6f);
+        var vh = TextMesh.Build(text, w, h, _measurePx);
+        var font = _fonts.font;
+        var outline = text.outlineWidth * box.perUnit.Y;
+        var outlineColor = text.outlineColor * item.tint;
+        for (var q = 0; q < vh.glyphs.Count; q++)
+        {
+            var glyph = vh.glyphs[q];
+            if (string.IsNullOrWhiteSpace(glyph.text)) continue;
+            var size = glyph.fontSize * box.perUnit.Y;
+            var spacing = FontSet.Spacing(size);
+            var c = vh.Centre(q);
+            var at = origin + new Vector2(c.X * box.perUnit.X, -c.Y * box.perUnit.Y);
+            var pivot = new Vector2(vh.Width(q) * box.perUnit.X * 0.5f, size * 0.5f);
+            var turn = -vh.Turn(q); // raylib turns clockwise with y down
+            var color = glyph.color * item.tint;
+            if (outline > 0.3f && outlineColor.a > 0f)
+            {
+                var oc = SceneRenderer.ToRaylib(outlineColor with { a = outlineColor.a * color.a });
+                for (var k = 0; k < 8; k++)
+                {
+                    var a = k * MathF.PI / 4f;
+                    Raylib.DrawTextPro(font, glyph.text, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, pivot, turn, size, spacing, oc);
+                }
+            }
+            var rc = SceneRenderer.ToRaylib(color);
+            Raylib.DrawTextPro(font, glyph.text, at, pivot, turn, size, spacing, rc);
+            if (glyph.bold) Raylib.DrawTextPro(font, glyph.text, at + new Vector2(BoldShift(size), 0), pivot, turn, size, spacing, rc);
         }
     }
 

@@ -17,6 +17,10 @@ public sealed unsafe class RaylibAudioPlayer : IDisposable
     public const float FULL_VOLUME_DISTANCE = 25f;
     /// <summary>Positional sounds farther than this are not heard.</summary>
     public const float SILENT_DISTANCE = 150f;
+    /// <summary>How far to the camera's side a sound is at the widest pan.</summary>
+    public const float PAN_SPAN = 12f;
+    /// <summary>The widest pan: a sound far to one side still reaches the other ear a little.</summary>
+    public const float MAX_PAN = 0.8f;
 
     private sealed class Slot
     {
@@ -92,7 +96,7 @@ public sealed unsafe class RaylibAudioPlayer : IDisposable
 
         var soundGain = audio.GetGain(AudioManager.SOUND_VOLUME);
         var musicGain = audio.GetGain(AudioManager.MUSIC_VOLUME);
-        var listener = ListenerPosition();
+        var (listener, right) = Listener();
         for (var i = _active.Count - 1; i >= 0; i--)
         {
             var slot = _active[i];
@@ -105,6 +109,7 @@ public sealed unsafe class RaylibAudioPlayer : IDisposable
             }
             var gain = slot.group == AudioSystem.MusicGroup ? musicGain : soundGain;
             Raylib.SetSoundVolume(slot.sound, Math.Clamp(slot.volume * gain * Attenuation(slot.position, listener), 0f, 1f));
+            Raylib.SetSoundPan(slot.sound, ToRaylibPan(Pan(slot.position, listener, right)));
         }
     }
 
@@ -241,10 +246,35 @@ public sealed unsafe class RaylibAudioPlayer : IDisposable
         _musicRunning = false;
     }
 
-    private static Vector3? ListenerPosition()
+    private static (Vector3? position, Vector3 right) Listener()
     {
         var cam = Camera.main;
-        return cam == null || cam.IsDestroyed ? null : cam.transform.position;
+        return cam == null || cam.IsDestroyed ? (null, Vector3.UnitX) : (cam.transform.position, cam.transform.right);
+    }
+
+    /// <summary>
+    /// Where a positional sound sits between the ears of a listener at <paramref name="listener"/> whose right
+    /// is <paramref name="right"/>: −1 left, 0 ahead (or a flat sound), +1 right, at most <see cref="MAX_PAN"/> either way.
+    /// </summary>
+    public static float Pan(Vector3? position, Vector3? listener, Vector3 right)
+    {
+        if (position == null || listener == null) return 0f;
+        var side = new Vector3(right.X, 0f, right.Z);
+        var len = side.Length();
+        if (len < 1e-6f) return 0f;
+        var offset = Vector3.Dot(position.Value - listener.Value, side / len);
+        return Math.Clamp(offset / PAN_SPAN, -1f, 1f) * MAX_PAN;
+    }
+
+    /// <summary>Our pan (−1 left … +1 right) as raylib's, which runs from 1 (left) through 0.5 to 0 (right).</summary>
+    public static float ToRaylibPan(float pan) => 0.5f - 0.5f * Math.Clamp(pan, -1f, 1f);
+
+    /// <summary>The left and right levels raylib's stereo mix gives a sound at raylib pan <paramref name="raylibPan"/> (its sine-like pan law).</summary>
+    public static (float left, float right) StereoLevels(float raylibPan)
+    {
+        var l = Math.Clamp(raylibPan, 0f, 1f);
+        var r = 1f - l;
+        return (0.5f * l * (3f - l * l), 0.5f * r * (3f - r * r));
     }
 
     /// <summary>Loudness of a positional sound heard from <paramref name="listener"/>: 1 when flat or without a camera.</summary>

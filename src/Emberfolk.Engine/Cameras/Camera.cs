@@ -2,6 +2,15 @@ using System.Numerics;
 
 namespace Emberfolk.Engine;
 
+/// <summary>Buffers a camera renders besides its picture.</summary>
+[Flags]
+public enum DepthTextureMode
+{
+    None = 0,
+    Depth = 1,
+    DepthNormals = 2,
+}
+
 /// <summary>
 /// A view into the world from its object's transform, looking along the transform's +z with y up
 /// (left-handed). Screen points are pixels with the origin at the bottom left and y up.
@@ -20,6 +29,46 @@ public sealed class Camera : Component
     public float orthographicSize = 5f;
     /// <summary>Draw order: lower depth renders first.</summary>
     public float depth;
+    /// <summary>Extra buffers the host renders for this camera, which the scene's shaders may sample.</summary>
+    public DepthTextureMode depthTextureMode;
+    /// <summary>Where the camera draws; null for the screen.</summary>
+    public RenderTexture? targetTexture;
+    /// <summary>Draws every model with this shader instead of its own (see <see cref="SetReplacementShader"/>).</summary>
+    public Shader? replacementShader { get; private set; }
+    public string replacementTag { get; private set; } = "";
+
+    /// <summary>Every enabled camera of the running scene, in the order they were enabled.</summary>
+    public static IReadOnlyList<Camera> allCameras => CameraRegistry.Current?.cameras ?? Array.Empty<Camera>();
+
+    /// <summary>Renders every model with <paramref name="shader"/> (models are matched by the tag <paramref name="tag"/>).</summary>
+    public void SetReplacementShader(Shader shader, string tag)
+    {
+        replacementShader = shader;
+        replacementTag = tag ?? "";
+    }
+
+    public void ResetReplacementShader()
+    {
+        replacementShader = null;
+        replacementTag = "";
+    }
+
+    /// <summary>Takes every setting of <paramref name="other"/>: lens, clip planes, background, depth, buffers and target.</summary>
+    public void CopyFrom(Camera other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        fieldOfView = other.fieldOfView;
+        nearClipPlane = other.nearClipPlane;
+        farClipPlane = other.farClipPlane;
+        backgroundColor = other.backgroundColor;
+        orthographic = other.orthographic;
+        orthographicSize = other.orthographicSize;
+        depth = other.depth;
+        depthTextureMode = other.depthTextureMode;
+        targetTexture = other.targetTexture;
+        replacementShader = other.replacementShader;
+        replacementTag = other.replacementTag;
+    }
 
     /// <summary>The enabled camera whose object is tagged "MainCamera", or null.</summary>
     public static Camera? main => CameraRegistry.Current?.Main;

@@ -8,6 +8,7 @@ internal sealed class CameraRegistry : EngineSystem
     private long _enableCounter;
 
     public IReadOnlyList<VirtualCamera> virtualCameras => _virtualCameras;
+    public IReadOnlyList<Camera> cameras => _cameras;
 
     internal static CameraRegistry? Current => Runtime.CurrentOrNull?.GetSystem<CameraRegistry>();
 

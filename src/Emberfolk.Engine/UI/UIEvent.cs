@@ -86,3 +86,10 @@ internal static class UIEventErrors
     public static bool Catch => Runtime.CurrentOrNull?.CatchComponentErrors ?? true;
     public static void Log(Exception e) => Debug.Log($"UI listener: {e.GetType().Name}: {e.Message}");
 }
+
+/// <summary>A component on a button, toggle or slider that hears every pointer going down on it.</summary>
+public interface IPointerDownHandler
+{
+    /// <summary>A pointer went down on the widget at <paramref name="screenPos"/> (pixels).</summary>
+    void OnPointerDown(System.Numerics.Vector2 screenPos);
+}

@@ -270,11 +270,27 @@ public sealed class UISystem : EngineSystem
             Hold(p, true);
             p.press!.PointerDown(pos);
         }
+        if (p.press != null) NotifyPointerDown(p.press.gameObject, pos);
         if (p.drag != null && ReferenceEquals(p.drag, p.press))
         {
             p.dragging = true;
             p.drag.BeginDrag(pos);
         }
+    }
+
+    // every enabled pointer-down listener on the pressed widget hears it, whether the widget takes the press or not
+    private static void NotifyPointerDown(GameObject widget, Vector2 pos)
+    {
+        var comps = widget.components;
+        IPointerDownHandler[]? found = null;
+        var n = 0;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not IPointerDownHandler h || !comps[i].isActiveAndEnabled) continue;
+            found ??= new IPointerDownHandler[comps.Count];
+            found[n++] = h;
+        }
+        for (var i = 0; i < n; i++) found![i].OnPointerDown(pos);
     }
 
     internal void PointerMove(int id, Vector2 pos)

@@ -37,6 +37,7 @@ public static class CheatButtonsBuilder
     {
         var y = (1 - row) * (ButtonSize.Y + 20);
         var button = UI.CreateButton(column, name, ButtonSize, new Vector2(0, y), new Color(0.35f, 0.35f, 0.38f, 0.85f));
+        BtnAni.On(button);
         if (button.targetGraphic is Image img)
         {
             img.cornerRadius = 16f;

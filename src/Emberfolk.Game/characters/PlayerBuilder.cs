@@ -110,7 +110,7 @@ public static class PlayerBuilder
             m.Add(PrimitiveShape.Sphere, at, new Vector3(0.12f), i % 2 == 0 ? ModelPalette.Gold : Color.Hex("#FFFDF5"), segments: 4);
         }
         var go = ModelKit.Child(parent, "UpgradeEffect", m, Vector3.Zero);
-        go.AddComponent<EffectBurst>();
+        EffectBurst.AddOneShot(go);
         go.SetActive(false);
         return go;
     }

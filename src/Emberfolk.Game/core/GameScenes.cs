@@ -10,6 +10,8 @@ public static class GameScenes
     public const int DailyCanvasOrder = 10;
     public const int TipCanvasOrder = 50;
     public const int BootCanvasOrder = 100;
+    public const Key RecordHideKey = Key.F9;
+    public const Key RecordShowKey = Key.F10;
 
     /// <summary>The arranged moment the game scene opens on, if any.</summary>
     public static string? showcase;
@@ -130,6 +132,10 @@ public static class GameScenes
         BuildDiscard(ctx, main);
 
         NoviceBuilder.Build(ctx);
+        // filming aid: the interface off and on again; F9 and F10, since A and D steer the chief on a keyboard
+        var record = new GameObject("Record").AddComponent<Record>();
+        record.hideKey = RecordHideKey;
+        record.showKey = RecordShowKey;
         if (showcase != null) new GameObject("Showcase").AddComponent<Showcase>().setup = showcase;
 
     }
@@ -160,6 +166,9 @@ public static class GameScenes
         camera.fieldOfView = 40f;
         camera.backgroundColor = Color.Hex("#8FD3F0");
         var brain = camObj.AddComponent<CameraBrain>();
+        // the normals and depth of the view, for the outlines the host inks along model edges
+        camObj.AddComponent<depthtexturemode>();
+        camObj.AddComponent<NormalsReplacementShader>();
 
         var follow = MakeVirtual("CM_Main", 10);
         follow.followOffset = Config.CAMERA_OFFSET;

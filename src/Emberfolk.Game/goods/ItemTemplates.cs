@@ -59,6 +59,7 @@ public static class ItemTemplates
         var item = go.AddComponent<Item>();
         item.itemType = type;
         item.count = 1;
+        if (type == ItemType.StoneSpear) go.AddComponent<Spear>();
 
         var view = new GameObject("Model");
         view.transform.SetParent(go.transform, false);

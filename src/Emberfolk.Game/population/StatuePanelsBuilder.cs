@@ -86,7 +86,7 @@ public static class StatuePanelsBuilder
             m.Add(PrimitiveShape.Sphere, at, new Vector3(0.13f), i % 3 == 0 ? Color.Hex("#FFFDF5") : ModelPalette.Gold, segments: 4);
         }
         var go = ModelKit.Child(character.transform, "UpgradeEffect", m, Vector3.Zero);
-        var burst = go.AddComponent<EffectBurst>();
+        var burst = EffectBurst.AddOneShot(go);
         burst.duration = CharacterManager.UPGRADE_SHOT_DUR * 0.9f;
         go.SetActive(false);
         return go;
@@ -127,6 +127,7 @@ public static class StatuePanelsBuilder
         var plate = FacilityPanelsBuilder.RowPlate(content, "ResidentGrid" + index, ROW_HEIGHT);
         var button = plate.gameObject.AddComponent<Button>();
         button.colors = button.colors with { disabledColor = UiKit.Disabled };
+        BtnAni.On(button);
         var grid = plate.gameObject.AddComponent<ResidentGrid>();
         grid.plateImg = plate;
         grid.plateColors = new[] { ChiefRow, FacilityPanelsBuilder.RowColor };

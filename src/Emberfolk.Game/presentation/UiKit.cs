@@ -101,6 +101,7 @@ public static class UiKit
             img.outlineWidth = 4f;
         }
         button.colors = button.colors with { disabledColor = Disabled };
+        BtnAni.On(button);
         if (captionTerm != null)
         {
             var caption = LocalizedLabel(button.transform, "Caption", captionTerm, fontSize, size);

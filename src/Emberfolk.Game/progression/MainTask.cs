@@ -251,6 +251,9 @@ public sealed class MainTask : Component
         }
         button.interactable = false;
         var t = button.transform;
+        // the fold takes over from the press's dip, which would spring the button back to full width
+        button.GetComponent<BtnAni>()?.Stop();
+        t.localScale = new Vector3(t.localScale.X, Config.UIScale_S, Config.UIScale_S);
         Tweens.To(() => t.localScale.X, SetScaleX(t), 0f, SHRINK_DUR, Clock.Real)
             .SetTarget(t)
             .OnComplete(() =>

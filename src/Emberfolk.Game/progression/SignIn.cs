@@ -141,7 +141,12 @@ public sealed class SignIn : Component
     {
         if (isTurning || isRewardShown || isTaken) return;
         AudioManager.PlaySound(SoundType.Click);
-        if (turnBtn != null) turnBtn.interactable = false;
+        if (turnBtn != null)
+        {
+            turnBtn.interactable = false;
+            // no press bounce on the hub while the wheel turns
+            if (turnBtn.GetComponent<BtnAni>() is { } press) press.enabled = false;
+        }
         turnText?.SetActive(false);
         AudioManager.PlaySound(SoundType.Turntable);
         rollSpeed = Engine.Random.Range(MIN_ROLL_SPEED, MAX_ROLL_SPEED + 1);
@@ -160,6 +165,7 @@ public sealed class SignIn : Component
         if (rollSpeed > 0f) return;
         AudioManager.PlaySound(SoundType.TurntableReward);
         isTurning = false;
+        if (turnBtn?.GetComponent<BtnAni>() is { } press) press.enabled = true;
         ShowResult(turntable.localEulerAngles.Z);
     }
 

@@ -10,6 +10,8 @@ public static class SignInBuilder
     public const float WHEEL_SIZE = 720f;
     /// <summary>Where a slot's icon and amount sit, from the wheel's centre.</summary>
     public const float SLOT_RADIUS = 240f;
+    /// <summary>Radius of the arc the hub's word is bent on.</summary>
+    public const int SPIN_TEXT_RADIUS = 80;
     /// <summary>The wheel's centre in the wheel window.</summary>
     public static readonly Vector2 WheelCentre = new(0f, -150f);
 
@@ -108,11 +110,17 @@ public static class SignInBuilder
         // the hub is the spin button
         var hub = UiKit.Button(window.transform, "TurnBtn", new Vector2(230, 230), WheelCentre, UiKit.ButtonStyle.Go, null);
         if (hub.targetGraphic is Image hubImg) { hubImg.cornerRadius = 115f; hubImg.outlineColor = UiKit.Brown; hubImg.outlineWidth = 8f; }
-        var spin = UiKit.LocalizedLabel(hub.transform, "TurnText", "StrSignInSpin", 56f, new Vector2(210, 90));
+        // the word's circle is centred below the hub's middle, so its arch sits across the middle
+        var spin = UiKit.LocalizedLabel(hub.transform, "TurnText", "StrSignInSpin", 60f, new Vector2(210, 90), new Vector2(0f, -SPIN_TEXT_RADIUS * 0.8f));
         spin.color = UiKit.TextLight;
         spin.outlineColor = UiKit.Brown.WithAlpha(0.7f);
         spin.outlineWidth = 3f;
         spin.bold = true;
+        spin.wrap = false;
+        // the word arches like a stamp
+        var bend = spin.gameObject.AddComponent<CircleText>();
+        bend.radius = SPIN_TEXT_RADIUS;
+        bend.spaceCoff = 1f;
         hub.onClick.AddListener(signIn.TurnBtnOnClick);
         signIn.turnBtn = hub;
         signIn.turnText = spin.gameObject;
@@ -131,6 +139,8 @@ public static class SignInBuilder
         grid.ItemText.color = UiKit.TextDark;
         grid.ItemText.bold = true;
         grid.ItemText.wrap = false;
+        // the amount stays upright however the wheel stands
+        grid.ItemText.gameObject.AddComponent<FixedRotate>();
         return grid;
     }
 

@@ -134,6 +134,7 @@ public sealed class MainTaskTests
 
         game.Step(0.1f);
         Assert.InRange(TaskBtn.transform.localScale.X, 0.05f * full, 0.95f * full);
+        // the fold takes over from the press's dip: only the width changes
         Assert.Equal(full, TaskBtn.transform.localScale.Y);
         Assert.Equal("1", task.taskNumText!.text);
 
@@ -149,6 +150,7 @@ public sealed class MainTaskTests
 
         game.Step(0.5f);
         Assert.Equal(full, TaskBtn.transform.localScale.X, 3);
+        Assert.Equal(full, TaskBtn.transform.localScale.Y, 3);
         Assert.True(TaskBtn.interactable);
         Assert.Equal(food + 80, AssetManager.food);
     }

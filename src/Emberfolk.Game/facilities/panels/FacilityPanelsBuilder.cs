@@ -167,6 +167,7 @@ public static class FacilityPanelsBuilder
         var plate = RowPlate(content, "FacilityGrid" + index, ROW_HEIGHT);
         var button = plate.gameObject.AddComponent<Button>();
         button.colors = button.colors with { disabledColor = UiKit.Disabled };
+        BtnAni.On(button);
         var grid = plate.gameObject.AddComponent<FacilityGrid>();
 
         var frame = LeftAnchored(plate.transform, "IconFrame", new Vector2(140f, 140f), 20f);

@@ -37,7 +37,7 @@ internal static class VillageModels
                 i % 2 == 0 ? ModelPalette.Gold : Color.Hex("#FFFDF5"), segments: 4);
         }
         var go = ModelKit.Child(frame, "UpgradeEffect", m, Vector3.Zero);
-        go.AddComponent<EffectBurst>();
+        EffectBurst.AddOneShot(go);
         go.SetActive(false);
         return go;
     }
