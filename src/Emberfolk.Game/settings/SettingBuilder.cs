@@ -194,6 +194,7 @@ public static class SettingBuilder
     {
         var row = Row(window, name, y, term, icon);
         var button = UI.CreateButton(row.transform, buttonName, PillSize, new Vector2(ControlX + 150f - PillSize.X / 2f, 0f), ToggleOn);
+        BtnAni.On(button);
         var pill = (Image)button.targetGraphic!;
         pill.cornerRadius = PillSize.Y / 2f;
         pill.outlineColor = UiKit.Brown.WithAlpha(0.8f);
