@@ -219,11 +219,14 @@ public static class SettingBuilder
         setting.languageNameText = name.gameObject.AddComponent<LocalizedText>();
         drop.onClick.AddListener(setting.LanguageBtnOnClick);
 
-        // a triangle of stacked bars, point down; flipping its holder upside down points it up
+        // a chevron, point down; flipping its holder upside down points it up
         var arrow = UI.Create(drop.transform, "LanguageArrowImg", new Vector2(40f, 32f), new Vector2(115f, 0f));
-        float[] widths = { 36f, 26f, 16f, 6f };
-        for (var i = 0; i < widths.Length; i++)
-            Bar(arrow.transform, "Step" + i, UiKit.Brown, new Vector2(widths[i], 8f), new Vector2(0f, 12f - i * 8f));
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var stroke = Bar(arrow.transform, side < 0f ? "Left" : "Right", UiKit.Brown, new Vector2(28f, 9f), new Vector2(side * 8f, 0f));
+            stroke.cornerRadius = 4.5f;
+            stroke.transform.localRotation = Mathf.Euler(0f, 0f, side * 40f);
+        }
         setting.languageArrowImg = arrow.transform;
 
         var languages = Setting.OfferedLanguages;
