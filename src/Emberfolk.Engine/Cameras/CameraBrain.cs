@@ -37,6 +37,8 @@ public sealed class CameraBrain : Component
     /// <summary>Raised when the active virtual camera changes: (incoming, outgoing).</summary>
     public event Action<VirtualCamera?, VirtualCamera?>? ActiveCameraChanged;
 
+    private readonly List<VirtualCamera> _stepping = new();
+
     protected internal override void Awake()
     {
         var cam = GetComponent<Camera>();
@@ -53,7 +55,12 @@ public sealed class CameraBrain : Component
         var clocks = Runtime.Current.Time;
         var dt = ignoreTimeScale ? clocks.unscaledDeltaTime : clocks.deltaTime;
 
-        foreach (var v in registry.virtualCameras.ToArray()) v.UpdateState(dt);
+        // a camera may join or leave while they step: walk a copy, kept from frame to frame
+        var live = registry.virtualCameras;
+        _stepping.Clear();
+        for (var i = 0; i < live.Count; i++) _stepping.Add(live[i]);
+        for (var i = 0; i < _stepping.Count; i++) _stepping[i].UpdateState(dt);
+        _stepping.Clear();
 
         var best = registry.Best();
         if (best != _active)

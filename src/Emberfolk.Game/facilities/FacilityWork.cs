@@ -122,20 +122,22 @@ public partial class Facility
 
         var taken = new Dictionary<ItemType, int>();
         var e = 0;
-        foreach (var type in facilityData.putItems.Keys.ToList())
+        var inputs = RentKeys(facilityData.putItems);
+        foreach (var type in inputs)
         {
             if (e < putItemStack.Count && putItemStack[e].Count > 0) ReturnToPool(putItemStack[e].Pop());
             facilityData.putItems[type]--;
             taken[type] = 1;
             e++;
         }
+        ReturnKeys(inputs);
         UpdatePutArea();
         SaveData();
         // saved in the same frame as the record, so a game stopped mid-cycle can settle it at the next start
         SaveRecords.Write(CycleKey, taken);
         isCycleRunning = true;
         // the cycle runs on while the game is paused, and nothing cancels it
-        Tweens.Delay(workDur, Clock.Real, CompleteWork);
+        Tweens.Delay(workDur, Clock.Real, _completeWork ??= CompleteWork);
     }
 
     /// <summary>The end of a cycle: the outputs appear on their spots, then the next cycle is tried.</summary>
@@ -164,7 +166,28 @@ public partial class Facility
     private void LayProducts()
     {
         var e = 0;
-        foreach (var type in facilityData.takeItems.Keys.ToList()) LayStill(type, 1, facilityData.takeItems, takePoints, takeItemStack, e++);
+        var outputs = RentKeys(facilityData.takeItems);
+        foreach (var type in outputs) LayStill(type, 1, facilityData.takeItems, takePoints, takeItemStack, e++);
+        ReturnKeys(outputs);
+    }
+
+    private Action? _completeWork;
+
+    // key lists reused from cycle to cycle (a cycle writes the counts while it walks the kinds); a nested walk takes its own
+    [ThreadStatic] private static Stack<List<ItemType>>? _keyLists;
+
+    private static List<ItemType> RentKeys(Dictionary<ItemType, int> entries)
+    {
+        var pool = _keyLists ??= new Stack<List<ItemType>>();
+        var list = pool.Count > 0 ? pool.Pop() : new List<ItemType>();
+        foreach (var type in entries.Keys) list.Add(type);
+        return list;
+    }
+
+    private static void ReturnKeys(List<ItemType> list)
+    {
+        list.Clear();
+        (_keyLists ??= new Stack<List<ItemType>>()).Push(list);
     }
 
     /// <summary><paramref name="count"/> goods of a kind onto the next spots of entry <paramref name="e"/>, with no flight.</summary>
