@@ -38,9 +38,10 @@ internal sealed class DesktopHost : IDisposable
     public int Run()
     {
         var shooting = _options.ScreenshotPath != null;
+        var quiet = shooting || _options.BenchFrames > 0;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (!shooting) flags |= ConfigFlags.VSyncHint;
+        if (!shooting && _options.BenchFrames == 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, "Emberfolk");
         _windowOpen = true;
@@ -51,7 +52,7 @@ internal sealed class DesktopHost : IDisposable
         }
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (!shooting) Raylib.SetTargetFPS(60);
+        if (!shooting && _options.BenchFrames == 0) Raylib.SetTargetFPS(60);
 
         var clock = Stopwatch.StartNew();
         _fonts = FontSet.Load(Raylib.GetRenderHeight());
@@ -62,7 +63,7 @@ internal sealed class DesktopHost : IDisposable
         Console.WriteLine($"Emberfolk: font {_fonts.source}, ready in {clock.ElapsedMilliseconds} ms");
 
         // a screenshot run is silent: no device to open, nothing to hear
-        if (!shooting) { _audio = new RaylibAudioPlayer(); _audio.Init(); }
+        if (!quiet) { _audio = new RaylibAudioPlayer(); _audio.Init(); }
 
         Screen.width = Raylib.GetRenderWidth();
         Screen.height = Raylib.GetRenderHeight();
@@ -79,10 +80,12 @@ internal sealed class DesktopHost : IDisposable
         });
         if (_rt.GetSystem<StoreSystem>().SaveInUseElsewhere) return RefuseHeldSave();
         // a screenshot run takes no input
-        var input = shooting ? null : new InputFeeder(new RaylibInputSource());
-        if (!shooting) _rumble = new GamepadRumble();
+        var input = quiet ? null : new InputFeeder(new RaylibInputSource());
+        if (!quiet) _rumble = new GamepadRumble();
 
         var frame = 0;
+        var bench = _options.BenchFrames > 0 ? new FrameBench(_options.BenchFrames) : null;
+        var firstGameFrameTold = false;
         while (true)
         {
             if (Raylib.WindowShouldClose())
@@ -90,7 +93,7 @@ internal sealed class DesktopHost : IDisposable
                 Application.isQuitting = true;
                 break;
             }
-            var dt = shooting ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+            var dt = shooting || bench != null ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
             Screen.width = Math.Max(1, Raylib.GetRenderWidth());
             Screen.height = Math.Max(1, Raylib.GetRenderHeight());
             input?.Feed(_rt.GetSystem<InputSystem>());
@@ -114,6 +117,17 @@ internal sealed class DesktopHost : IDisposable
                 return ok ? 0 : 1;
             }
             Raylib.EndDrawing();
+            var inGame = _rt.Scenes.activeScene?.name == GameApp.GameScene;
+            if (inGame && !firstGameFrameTold)
+            {
+                firstGameFrameTold = true;
+                Console.WriteLine($"Emberfolk: first game frame {StartClock.SinceProcessStart().TotalMilliseconds:0} ms after process start");
+            }
+            if (bench != null && bench.Frame(inGame, _scene.drawCalls, _scene.trianglesDrawn))
+            {
+                Console.WriteLine(bench.Report(_options.Showcase ?? "start"));
+                return 0;
+            }
         }
         return 0;
     }

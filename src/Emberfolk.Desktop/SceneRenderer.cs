@@ -207,10 +207,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Static triangles in the merged scenery mesh, for the debug line.</summary>
     public int staticTriangles { get; private set; }
     public int partsDrawn { get; private set; }
+    /// <summary>Mesh draws and their triangles in the last frame, both passes counted.</summary>
+    public int drawCalls { get; private set; }
+    public int trianglesDrawn { get; private set; }
+
+    private void DrawMesh(Mesh mesh, Matrix4x4 m)
+    {
+        Raylib.DrawMesh(mesh, _material, m);
+        drawCalls++;
+        trianglesDrawn += mesh.TriangleCount;
+    }
 
     public void Draw(Runtime rt)
     {
         var world = rt.FindSystem<RenderWorld>();
+        drawCalls = 0;
+        trianglesDrawn = 0;
         var normalsCamera = NormalsCamera();
         normalsDrawn = world != null && normalsCamera != null && DrawNormals(world, normalsCamera);
         var main = Camera.main;
@@ -394,7 +406,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (_static is not { } mesh) return;
         SetColor(EColor.white);
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+        DrawMesh(mesh, Matrix4x4.Identity);
     }
 
     private void DrawMoving(RenderWorld world)
@@ -414,7 +426,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (MeshOf(part) is not { } mesh) continue;
                 SetColor(part.color * r.tint);
                 var m = RenderFrame.ToRightHandedColumnMajor(part.localMatrix * objectMatrix);
-                Raylib.DrawMesh(mesh, _material, m);
+                DrawMesh(mesh, m);
                 partsDrawn++;
             }
             if (damaged) _material.Shader = _shader;
@@ -435,7 +447,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var p = s.transform.position;
             var m = Matrix4x4.CreateScale(s.radius, 1f, s.radius) * Matrix4x4.CreateTranslation(p.X, s.groundHeight + 0.03f, p.Z);
             SetColor(shadowColor with { a = Mathf.Clamp01(s.opacity) });
-            Raylib.DrawMesh(disc, _material, RenderFrame.ToRightHandedColumnMajor(m));
+            DrawMesh(disc, RenderFrame.ToRightHandedColumnMajor(m));
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
