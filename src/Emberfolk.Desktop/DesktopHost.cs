@@ -40,15 +40,17 @@ internal sealed class DesktopHost : IDisposable
         var shooting = _options.ScreenshotPath != null;
         var quiet = shooting || _options.BenchFrames > 0;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
         if (!shooting && _options.BenchFrames == 0) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, "Emberfolk");
-        _windowOpen = true;
-        if (!Raylib.IsWindowReady())
+        // multisampling is chosen when the window opens: without a setting the window opens plain, and is
+        // opened again with it only when the driver turns out to be a real graphics card
+        if (!OpenWindow(_options.Msaa == true ? flags | ConfigFlags.Msaa4xHint : flags)) return 1;
+        renderer = GraphicsDriver.Renderer();
+        if (_options.Msaa == null && GraphicsDriver.UseMsaa(null, renderer))
         {
-            Console.Error.WriteLine("Emberfolk: the window could not be opened");
-            return 1;
+            Raylib.CloseWindow();
+            _windowOpen = false;
+            if (!OpenWindow(flags | ConfigFlags.Msaa4xHint)) return 1;
         }
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -125,11 +127,25 @@ internal sealed class DesktopHost : IDisposable
             }
             if (bench != null && bench.Frame(inGame, _scene.drawCalls, _scene.trianglesDrawn))
             {
+                Console.WriteLine($"Emberfolk: GL renderer {renderer ?? "unknown"}, multisampling {(Raylib.IsWindowState(ConfigFlags.Msaa4xHint) ? "on" : "off")}, outlines {(_scene.normalsDrawn ? "on" : "off")}");
                 Console.WriteLine(bench.Report(_options.Showcase ?? "start"));
                 return 0;
             }
         }
         return 0;
+    }
+
+    /// <summary>The GL renderer the window draws with, as the driver names it.</summary>
+    public string? renderer { get; private set; }
+
+    private bool OpenWindow(ConfigFlags flags)
+    {
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, "Emberfolk");
+        _windowOpen = true;
+        if (Raylib.IsWindowReady()) return true;
+        Console.Error.WriteLine("Emberfolk: the window could not be opened");
+        return false;
     }
 
     /// <summary>Another copy of the game runs on this save (the store has said so in the log): say it in the window, and end.</summary>
