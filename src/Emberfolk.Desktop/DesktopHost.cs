@@ -70,6 +70,8 @@ internal sealed class DesktopHost : IDisposable
         Screen.width = Raylib.GetRenderWidth();
         Screen.height = Raylib.GetRenderHeight();
         Application.isQuitting = false;
+        var wall = Stopwatch.StartNew();
+        Loading.wallClock = () => wall.Elapsed.TotalSeconds;
         _rt = _start(new GameOptions
         {
             SavePath = _options.SavePath,
@@ -120,6 +122,7 @@ internal sealed class DesktopHost : IDisposable
             }
             Raylib.EndDrawing();
             var inGame = _rt.Scenes.activeScene?.name == GameApp.GameScene;
+            if (frame == 1) Console.WriteLine($"Emberfolk: first frame {StartClock.SinceProcessStart().TotalMilliseconds:0} ms after process start");
             if (inGame && !firstGameFrameTold)
             {
                 firstGameFrameTold = true;
@@ -172,6 +175,7 @@ internal sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        Loading.wallClock = null;
         _audio?.Shutdown();
         _audio = null;
         _rt?.Dispose();
