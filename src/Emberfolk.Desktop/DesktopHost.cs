@@ -70,8 +70,9 @@ internal sealed class DesktopHost : IDisposable
         Screen.width = Raylib.GetRenderWidth();
         Screen.height = Raylib.GetRenderHeight();
         Application.isQuitting = false;
+        // a screenshot run counts frames at 60 per second, so its picture does not hang on the machine's speed
         var wall = Stopwatch.StartNew();
-        Loading.wallClock = () => wall.Elapsed.TotalSeconds;
+        if (!shooting) Loading.wallClock = () => wall.Elapsed.TotalSeconds;
         _rt = _start(new GameOptions
         {
             SavePath = _options.SavePath,
