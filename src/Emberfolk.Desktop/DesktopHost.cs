@@ -38,20 +38,23 @@ internal sealed class DesktopHost : IDisposable
     public int Run()
     {
         var shooting = _options.ScreenshotPath != null;
+        var quiet = shooting || _options.BenchFrames > 0;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (!shooting) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, "Emberfolk");
-        _windowOpen = true;
-        if (!Raylib.IsWindowReady())
+        var flags = ConfigFlags.ResizableWindow;
+        if (!shooting && _options.BenchFrames == 0) flags |= ConfigFlags.VSyncHint;
+        // multisampling is chosen when the window opens: without a setting the window opens plain, and is
+        // opened again with it only when the driver turns out to be a real graphics card
+        if (!OpenWindow(_options.Msaa == true ? flags | ConfigFlags.Msaa4xHint : flags)) return 1;
+        renderer = GraphicsDriver.Renderer();
+        if (_options.Msaa == null && GraphicsDriver.UseMsaa(null, renderer))
         {
-            Console.Error.WriteLine("Emberfolk: the window could not be opened");
-            return 1;
+            Raylib.CloseWindow();
+            _windowOpen = false;
+            if (!OpenWindow(flags | ConfigFlags.Msaa4xHint)) return 1;
         }
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (!shooting) Raylib.SetTargetFPS(60);
+        if (!shooting && _options.BenchFrames == 0) Raylib.SetTargetFPS(60);
 
         var clock = Stopwatch.StartNew();
         _fonts = FontSet.Load(Raylib.GetRenderHeight());
@@ -62,11 +65,14 @@ internal sealed class DesktopHost : IDisposable
         Console.WriteLine($"Emberfolk: font {_fonts.source}, ready in {clock.ElapsedMilliseconds} ms");
 
         // a screenshot run is silent: no device to open, nothing to hear
-        if (!shooting) { _audio = new RaylibAudioPlayer(); _audio.Init(); }
+        if (!quiet) { _audio = new RaylibAudioPlayer(); _audio.Init(); }
 
         Screen.width = Raylib.GetRenderWidth();
         Screen.height = Raylib.GetRenderHeight();
         Application.isQuitting = false;
+        // a screenshot run counts frames at 60 per second, so its picture does not hang on the machine's speed
+        var wall = Stopwatch.StartNew();
+        if (!shooting) Loading.wallClock = () => wall.Elapsed.TotalSeconds;
         _rt = _start(new GameOptions
         {
             SavePath = _options.SavePath,
@@ -79,10 +85,12 @@ internal sealed class DesktopHost : IDisposable
         });
         if (_rt.GetSystem<StoreSystem>().SaveInUseElsewhere) return RefuseHeldSave();
         // a screenshot run takes no input
-        var input = shooting ? null : new InputFeeder(new RaylibInputSource());
-        if (!shooting) _rumble = new GamepadRumble();
+        var input = quiet ? null : new InputFeeder(new RaylibInputSource());
+        if (!quiet) _rumble = new GamepadRumble();
 
         var frame = 0;
+        var bench = _options.BenchFrames > 0 ? new FrameBench(_options.BenchFrames) : null;
+        var firstGameFrameTold = false;
         while (true)
         {
             if (Raylib.WindowShouldClose())
@@ -90,7 +98,7 @@ internal sealed class DesktopHost : IDisposable
                 Application.isQuitting = true;
                 break;
             }
-            var dt = shooting ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+            var dt = shooting || bench != null ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
             Screen.width = Math.Max(1, Raylib.GetRenderWidth());
             Screen.height = Math.Max(1, Raylib.GetRenderHeight());
             input?.Feed(_rt.GetSystem<InputSystem>());
@@ -114,8 +122,34 @@ internal sealed class DesktopHost : IDisposable
                 return ok ? 0 : 1;
             }
             Raylib.EndDrawing();
+            var inGame = _rt.Scenes.activeScene?.name == GameApp.GameScene;
+            if (frame == 1) Console.WriteLine($"Emberfolk: first frame {StartClock.SinceProcessStart().TotalMilliseconds:0} ms after process start");
+            if (inGame && !firstGameFrameTold)
+            {
+                firstGameFrameTold = true;
+                Console.WriteLine($"Emberfolk: first game frame {StartClock.SinceProcessStart().TotalMilliseconds:0} ms after process start");
+            }
+            if (bench != null && bench.Frame(inGame, _scene.drawCalls, _scene.trianglesDrawn))
+            {
+                Console.WriteLine($"Emberfolk: GL renderer {renderer ?? "unknown"}, multisampling {(Raylib.IsWindowState(ConfigFlags.Msaa4xHint) ? "on" : "off")}, outlines {(_scene.normalsDrawn ? "on" : "off")}");
+                Console.WriteLine(bench.Report(_options.Showcase ?? "start"));
+                return 0;
+            }
         }
         return 0;
+    }
+
+    /// <summary>The GL renderer the window draws with, as the driver names it.</summary>
+    public string? renderer { get; private set; }
+
+    private bool OpenWindow(ConfigFlags flags)
+    {
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, "Emberfolk");
+        _windowOpen = true;
+        if (Raylib.IsWindowReady()) return true;
+        Console.Error.WriteLine("Emberfolk: the window could not be opened");
+        return false;
     }
 
     /// <summary>Another copy of the game runs on this save (the store has said so in the log): say it in the window, and end.</summary>
@@ -142,6 +176,7 @@ internal sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        Loading.wallClock = null;
         _audio?.Shutdown();
         _audio = null;
         _rt?.Dispose();

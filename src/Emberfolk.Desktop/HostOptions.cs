@@ -23,8 +23,14 @@ internal sealed class HostOptions
     /// <summary>The interface language to store and use (a member name of an offered language).</summary>
     public string? Language;
 
+    /// <summary>Frames to time once the game scene runs and has warmed up (--bench-frames N); 0 plays normally.</summary>
+    public int BenchFrames;
+
+    /// <summary>Multisampling of the window: null decides from the graphics driver (off under software GL).</summary>
+    public bool? Msaa;
+
     public const string Usage =
-        "usage: Emberfolk [--save FILE] [--seed N] [--width PX] [--height PX] [--screenshot FILE.png [--frames N]] [--showcase NAME] [--ads-fail N|always] [--language NAME]";
+        "usage: Emberfolk [--save FILE] [--seed N] [--width PX] [--height PX] [--screenshot FILE.png [--frames N]] [--showcase NAME] [--ads-fail N|always] [--language NAME] [--bench-frames N] [--msaa on|off|auto]";
 
     /// <summary>Parses the arguments; a bad one throws with a message naming it.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -63,11 +69,22 @@ internal sealed class HostOptions
                     if (!Config.IsOffered(o.Language))
                         throw new FormatException($"--language takes one of {string.Join(", ", Config.OfferedLanguages)}, not \"{o.Language}\"");
                     break;
+                case "--bench-frames": o.BenchFrames = Number(1, 1_000_000); break;
+                case "--msaa":
+                    o.Msaa = Value() switch
+                    {
+                        "on" => true,
+                        "off" => false,
+                        "auto" => null,
+                        var v => throw new FormatException($"--msaa takes on, off or auto, not \"{v}\""),
+                    };
+                    break;
                 case "-h": case "--help": o.Help = true; break;
                 default: throw new FormatException($"unknown option {a}");
             }
         }
         if (o.FramesGiven && o.ScreenshotPath == null) throw new FormatException("--frames goes with --screenshot");
+        if (o.BenchFrames > 0 && o.ScreenshotPath != null) throw new FormatException("--bench-frames and --screenshot do not go together");
         return o;
     }
 }

@@ -173,7 +173,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private float _dissolveSet = -1f, _litSet = -1f;
     private readonly Dictionary<MeshKey, Mesh?> _unitMeshes = new();
     private readonly Dictionary<MeshData, Mesh?> _customMeshes = new(ReferenceEqualityComparer.Instance);
-    private Mesh? _static;
+    private readonly List<(Mesh mesh, Vector3 min, Vector3 max)> _static = new();
+    private ViewFrustum _frustum;
     private int _staticVersion;
     private RenderWorld? _staticWorld;
     private readonly Mesh? _disc;
@@ -207,10 +208,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Static triangles in the merged scenery mesh, for the debug line.</summary>
     public int staticTriangles { get; private set; }
     public int partsDrawn { get; private set; }
+    /// <summary>Mesh draws and their triangles in the last frame, both passes counted.</summary>
+    public int drawCalls { get; private set; }
+    public int trianglesDrawn { get; private set; }
+
+    private void DrawMesh(Mesh mesh, Matrix4x4 m)
+    {
+        Raylib.DrawMesh(mesh, _material, m);
+        drawCalls++;
+        trianglesDrawn += mesh.TriangleCount;
+    }
 
     public void Draw(Runtime rt)
     {
         var world = rt.FindSystem<RenderWorld>();
+        drawCalls = 0;
+        trianglesDrawn = 0;
         var normalsCamera = NormalsCamera();
         normalsDrawn = world != null && normalsCamera != null && DrawNormals(world, normalsCamera);
         var main = Camera.main;
@@ -229,6 +242,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetLit(1f);
         partsDrawn = 0;
         _cull = Cull.Of(view, Math.Max(1, Screen.width) / (float)Math.Max(1, Screen.height));
+        _frustum = FrustumOf(view, Math.Max(1, Screen.width) / (float)Math.Max(1, Screen.height));
         if (world != null)
         {
             DrawStatic(world);
@@ -271,6 +285,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_normalsShader, _locNormalsEye, eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_normalsShader, _locNormalsRange, DepthRange, ShaderUniformDataType.Float);
         _cull = Cull.Of(view, w / (float)h);
+        _frustum = FrustumOf(view, w / (float)h);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend(); // alpha carries the distance: written as it is, not blended
         _material.Shader = _normalsShader;
@@ -368,6 +383,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly record struct View(Vector3 position, Quaternion rotation, float fov, float near, float far, bool orthographic, float orthoSize);
 
+    private static ViewFrustum FrustumOf(View v, float aspect) => v.orthographic
+        ? ViewFrustum.Orthographic(v.position, v.rotation, v.orthoSize, aspect, v.near, v.far)
+        : ViewFrustum.Perspective(v.position, v.rotation, v.fov, aspect, v.near, v.far);
+
     private static View ViewOf(Engine.Camera? c)
     {
         if (c != null)
@@ -385,16 +404,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (!ReferenceEquals(world, _staticWorld) || world.staticVersion != _staticVersion)
         {
-            if (_static is { } old) Raylib.UnloadMesh(old);
-            var data = world.BuildStaticMesh();
-            _static = MeshUpload.Upload(data);
-            staticTriangles = data.triangleCount;
+            UnloadStatic();
+            staticTriangles = 0;
+            foreach (var chunk in world.BuildStaticChunks())
+            {
+                if (MeshUpload.Upload(chunk.mesh) is not { } uploaded) continue;
+                _static.Add((uploaded, chunk.min, chunk.max));
+                staticTriangles += chunk.mesh.triangleCount;
+            }
             _staticWorld = world;
             _staticVersion = world.staticVersion;
         }
-        if (_static is not { } mesh) return;
         SetColor(EColor.white);
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+        for (var i = 0; i < _static.Count; i++)
+        {
+            var (mesh, min, max) = _static[i];
+            if (_frustum.MayShow(min, max)) DrawMesh(mesh, Matrix4x4.Identity);
+        }
+    }
+
+    private void UnloadStatic()
+    {
+        foreach (var (mesh, _, _) in _static) Raylib.UnloadMesh(mesh);
+        _static.Clear();
     }
 
     private void DrawMoving(RenderWorld world)
@@ -414,7 +446,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (MeshOf(part) is not { } mesh) continue;
                 SetColor(part.color * r.tint);
                 var m = RenderFrame.ToRightHandedColumnMajor(part.localMatrix * objectMatrix);
-                Raylib.DrawMesh(mesh, _material, m);
+                DrawMesh(mesh, m);
                 partsDrawn++;
             }
             if (damaged) _material.Shader = _shader;
@@ -435,7 +467,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var p = s.transform.position;
             var m = Matrix4x4.CreateScale(s.radius, 1f, s.radius) * Matrix4x4.CreateTranslation(p.X, s.groundHeight + 0.03f, p.Z);
             SetColor(shadowColor with { a = Mathf.Clamp01(s.opacity) });
-            Raylib.DrawMesh(disc, _material, RenderFrame.ToRightHandedColumnMajor(m));
+            DrawMesh(disc, RenderFrame.ToRightHandedColumnMajor(m));
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -533,7 +565,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var m in _unitMeshes.Values) if (m is { } mesh) Raylib.UnloadMesh(mesh);
         _unitMeshes.Clear();
         ClearCustom();
-        if (_static is { } s) Raylib.UnloadMesh(s);
+        UnloadStatic();
         if (_disc is { } d) Raylib.UnloadMesh(d);
         Raylib.UnloadShader(_shader);
         Raylib.UnloadShader(_damageShader);
