@@ -20,6 +20,8 @@ public sealed class NavGraph
 
     // nodes are stored with a blocked ring around the grid, which spares bounds checks in the search
     private readonly int _stride;
+    // 2^64 / stride rounded up: the high half of its product with a node index is the index's row
+    private readonly ulong _rowMagic;
     private readonly byte[] _flags;
     private readonly int[] _region;
     // per node, one bit for each step the search may take from it, in the order of StepX and StepZ
@@ -43,6 +45,7 @@ public sealed class NavGraph
         this.settings = settings;
         this.sampler = sampler;
         _stride = settings.width + 2;
+        _rowMagic = ulong.MaxValue / (ulong)_stride + 1;
         var count = _stride * (settings.depth + 2);
         _flags = new byte[count];
         _region = new int[count];
@@ -472,7 +475,7 @@ public sealed class NavGraph
                 Array.Resize(ref _heap, _heap.Length * 2);
                 heap = ref MemoryMarshal.GetArrayDataReference(_heap);
             }
-            var cz = cur / st;
+            var cz = (int)Math.BigMul(_rowMagic, (uint)cur, out _);
             var cx = cur - cz * st;
             var gc = c.g;
             // the steps in a fixed order: the four sides, then the diagonals
