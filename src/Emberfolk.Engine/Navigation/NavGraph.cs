@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Emberfolk.Engine;
 
@@ -19,19 +20,19 @@ public sealed class NavGraph
 
     // nodes are stored with a blocked ring around the grid, which spares bounds checks in the search
     private readonly int _stride;
+    // 2^64 / stride rounded up: the high half of its product with a node index is the index's row
+    private readonly ulong _rowMagic;
     private readonly byte[] _flags;
     private readonly int[] _region;
+    // per node, one bit for each step the search may take from it, in the order of StepX and StepZ
+    private readonly byte[] _steps;
     private readonly float _originX, _originZ, _invNode;
 
-    // search scratch, reused by every request
-    private readonly float[] _g;
-    private readonly int[] _parent;
-    private readonly int[] _seen;
-    private readonly int[] _closed;
-    private int _searchId;
-    private int[] _heapNode = new int[1024];
-    private float[] _heapKey = new float[1024];
-    private int _heapCount;
+    // search scratch, reused by every request: one record per node, stamped with the search that touched it
+    private readonly Cell[] _cell;
+    private int _stamp;
+    private HeapEntry[] _heap = new HeapEntry[1024];
+    private int[]? _queue;
     private readonly List<int> _cells = new();
     private readonly List<Vector2> _corridor = new();
     private readonly List<Vector2> _pulled = new();
@@ -44,13 +45,12 @@ public sealed class NavGraph
         this.settings = settings;
         this.sampler = sampler;
         _stride = settings.width + 2;
+        _rowMagic = ulong.MaxValue / (ulong)_stride + 1;
         var count = _stride * (settings.depth + 2);
         _flags = new byte[count];
         _region = new int[count];
-        _g = new float[count];
-        _parent = new int[count];
-        _seen = new int[count];
-        _closed = new int[count];
+        _steps = new byte[count];
+        _cell = new Cell[count];
         _originX = settings.center.X - settings.width * settings.nodeSize * 0.5f;
         _originZ = settings.center.Z - settings.depth * settings.nodeSize * 0.5f;
         _invNode = 1f / settings.nodeSize;
@@ -102,6 +102,7 @@ public sealed class NavGraph
         }
 
         LabelRegions();
+        MarkSteps();
         isScanned = true;
         scanCount++;
     }
@@ -195,7 +196,7 @@ public sealed class NavGraph
     private void LabelRegions()
     {
         Array.Clear(_region);
-        var queue = _parent; // free between searches
+        var queue = _queue ??= new int[_flags.Length];
         var label = 0;
         var walkable = 0;
         for (var start = 0; start < _flags.Length; start++)
@@ -229,6 +230,34 @@ public sealed class NavGraph
             }
         }
         walkableNodeCount = walkable;
+    }
+
+    /// <summary>
+    /// Notes for each walkable node which of its eight neighbours a path may step to: the four sides when
+    /// walkable, a diagonal when it and both sides next to it are.
+    /// </summary>
+    private void MarkSteps()
+    {
+        Array.Clear(_steps);
+        var st = _stride;
+        for (var z = 1; z <= depth; z++)
+        {
+            for (var i = z * st + 1; i <= z * st + width; i++)
+            {
+                if (!Walk(i)) continue;
+                bool e = Walk(i + 1), w = Walk(i - 1), n = Walk(i + st), s = Walk(i - st);
+                var m = 0;
+                if (e) m |= 1;
+                if (w) m |= 2;
+                if (n) m |= 4;
+                if (s) m |= 8;
+                if (e && n && Walk(i + st + 1)) m |= 16;
+                if (w && n && Walk(i + st - 1)) m |= 32;
+                if (e && s && Walk(i - st + 1)) m |= 64;
+                if (w && s && Walk(i - st - 1)) m |= 128;
+                _steps[i] = (byte)m;
+            }
+        }
     }
 
     // ---- queries --------------------------------------------------------------------------------
@@ -395,111 +424,147 @@ public sealed class NavGraph
         return false;
     }
 
+    /// <summary>A node's search record: cost so far, the node it was reached from, and whether it is open or closed.</summary>
+    private struct Cell
+    {
+        public float g;
+        public int parent;
+        // 2 × search number while open, one more once closed; older values mean untouched
+        public int stamp;
+    }
+
+    private struct HeapEntry
+    {
+        public float key;
+        public int node;
+    }
+
+    /// <summary>
+    /// A* from start to goal. The records and the heap are read through references without bounds checks:
+    /// every node the search reaches is walkable, so its neighbours lie inside the blocked ring, and the heap
+    /// grows before each expansion to hold the eight entries it may add.
+    /// </summary>
     private bool Search(int start, int goal)
     {
-        var id = NextSearchId();
-        var gx = goal % _stride;
-        var gz = goal / _stride;
-        _heapCount = 0;
-        _g[start] = 0f;
-        _seen[start] = id;
-        _parent[start] = -1;
-        Push(start, Heuristic(start % _stride, start / _stride, gx, gz));
+        var open = NextStamp();
+        var closed = open + 1;
         var st = _stride;
-        while (_heapCount > 0)
+        var gx = goal % st;
+        var gz = goal / st;
+        ref var cells = ref MemoryMarshal.GetArrayDataReference(_cell);
+        ref var steps = ref MemoryMarshal.GetArrayDataReference(_steps);
+        ref var heap = ref MemoryMarshal.GetArrayDataReference(_heap);
+        ref var stepX = ref MemoryMarshal.GetReference(StepX);
+        ref var stepZ = ref MemoryMarshal.GetReference(StepZ);
+        ref var stepCost = ref MemoryMarshal.GetReference(StepCost);
+        var count = 0;
+        ref var first = ref Unsafe.Add(ref cells, start);
+        first.g = 0f;
+        first.stamp = open;
+        first.parent = -1;
+        Push(ref heap, ref count, start, Heuristic(start % st, start / st, gx, gz));
+        while (count > 0)
         {
-            var cur = Pop();
-            if (_closed[cur] == id) continue;
-            _closed[cur] = id;
+            var cur = Pop(ref heap, ref count);
+            ref var c = ref Unsafe.Add(ref cells, cur);
+            if (c.stamp == closed) continue;
+            c.stamp = closed;
             if (cur == goal) return true;
-            var cx = cur % st;
-            var cz = cur / st;
-            var gc = _g[cur];
-            bool e = Walk(cur + 1), w = Walk(cur - 1), n = Walk(cur + st), s = Walk(cur - st);
-            if (e) Relax(cur, cur + 1, gc + 1f, cx + 1, cz, gx, gz, id);
-            if (w) Relax(cur, cur - 1, gc + 1f, cx - 1, cz, gx, gz, id);
-            if (n) Relax(cur, cur + st, gc + 1f, cx, cz + 1, gx, gz, id);
-            if (s) Relax(cur, cur - st, gc + 1f, cx, cz - 1, gx, gz, id);
-            // diagonals only where both sides are open, so paths never cut a blocked corner
-            if (e && n && Walk(cur + st + 1)) Relax(cur, cur + st + 1, gc + Sqrt2, cx + 1, cz + 1, gx, gz, id);
-            if (w && n && Walk(cur + st - 1)) Relax(cur, cur + st - 1, gc + Sqrt2, cx - 1, cz + 1, gx, gz, id);
-            if (e && s && Walk(cur - st + 1)) Relax(cur, cur - st + 1, gc + Sqrt2, cx + 1, cz - 1, gx, gz, id);
-            if (w && s && Walk(cur - st - 1)) Relax(cur, cur - st - 1, gc + Sqrt2, cx - 1, cz - 1, gx, gz, id);
+            if (count + 8 > _heap.Length)
+            {
+                Array.Resize(ref _heap, _heap.Length * 2);
+                heap = ref MemoryMarshal.GetArrayDataReference(_heap);
+            }
+            var cz = (int)Math.BigMul(_rowMagic, (uint)cur, out _);
+            var cx = cur - cz * st;
+            var gc = c.g;
+            // the steps in a fixed order: the four sides, then the diagonals
+            for (uint m = Unsafe.Add(ref steps, cur); m != 0; m &= m - 1)
+            {
+                var k = BitOperations.TrailingZeroCount(m);
+                var dx = Unsafe.Add(ref stepX, k);
+                var dz = Unsafe.Add(ref stepZ, k);
+                var to = cur + dx + dz * st;
+                var cost = gc + Unsafe.Add(ref stepCost, k);
+                ref var t = ref Unsafe.Add(ref cells, to);
+                // closed is open + 1; anything below open is from an earlier search
+                if (t.stamp > open || (t.stamp == open && t.g <= cost)) continue;
+                t.g = cost;
+                t.stamp = open;
+                t.parent = cur;
+                Push(ref heap, ref count, to, cost + Heuristic(cx + dx, cz + dz, gx, gz));
+            }
         }
         return false;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Relax(int from, int to, float cost, int tx, int tz, int gx, int gz, int id)
-    {
-        if (_closed[to] == id) return;
-        if (_seen[to] == id && _g[to] <= cost) return;
-        _g[to] = cost;
-        _seen[to] = id;
-        _parent[to] = from;
-        Push(to, cost + Heuristic(tx, tz, gx, gz));
-    }
+    // east, west, north, south, then north-east, north-west, south-east, south-west
+    private static ReadOnlySpan<int> StepX => new[] { 1, -1, 0, 0, 1, -1, 1, -1 };
+    private static ReadOnlySpan<int> StepZ => new[] { 0, 0, 1, -1, 1, 1, -1, -1 };
+    private static ReadOnlySpan<float> StepCost => new[] { 1f, 1f, 1f, 1f, Sqrt2, Sqrt2, Sqrt2, Sqrt2 };
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Heuristic(int x, int z, int gx, int gz)
     {
-        var dx = Math.Abs(x - gx);
-        var dz = Math.Abs(z - gz);
-        return (dx + dz + (Sqrt2 - 2f) * Math.Min(dx, dz)) * TieBreak;
+        // grid coordinates are small, so the plain two's complement absolute value cannot overflow
+        var dx = x - gx;
+        var dz = z - gz;
+        dx = (dx ^ (dx >> 31)) - (dx >> 31);
+        dz = (dz ^ (dz >> 31)) - (dz >> 31);
+        return (dx + dz + (Sqrt2 - 2f) * (dx < dz ? dx : dz)) * TieBreak;
     }
 
-    private int NextSearchId()
+    /// <summary>The open stamp of a new search; stamps restart from nothing before they would overflow.</summary>
+    private int NextStamp()
     {
-        if (_searchId == int.MaxValue)
+        if (_stamp >= int.MaxValue - 2)
         {
-            Array.Clear(_seen);
-            Array.Clear(_closed);
-            _searchId = 0;
+            Array.Clear(_cell);
+            _stamp = 0;
         }
-        return ++_searchId;
+        _stamp += 2;
+        return _stamp;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Push(int node, float key)
+    private static void Push(ref HeapEntry heap, ref int count, int node, float key)
     {
-        if (_heapCount == _heapNode.Length)
-        {
-            Array.Resize(ref _heapNode, _heapCount * 2);
-            Array.Resize(ref _heapKey, _heapCount * 2);
-        }
-        var i = _heapCount++;
+        var i = count++;
         while (i > 0)
         {
             var p = (i - 1) >> 1;
-            if (_heapKey[p] <= key) break;
-            _heapNode[i] = _heapNode[p];
-            _heapKey[i] = _heapKey[p];
+            ref var parent = ref Unsafe.Add(ref heap, p);
+            if (parent.key <= key) break;
+            Unsafe.Add(ref heap, i) = parent;
             i = p;
         }
-        _heapNode[i] = node;
-        _heapKey[i] = key;
+        ref var slot = ref Unsafe.Add(ref heap, i);
+        slot.node = node;
+        slot.key = key;
     }
 
-    private int Pop()
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Pop(ref HeapEntry heap, ref int count)
     {
-        var top = _heapNode[0];
-        var last = --_heapCount;
+        var top = heap.node;
+        var last = --count;
         if (last == 0) return top;
-        var node = _heapNode[last];
-        var key = _heapKey[last];
+        var moved = Unsafe.Add(ref heap, last);
+        var key = moved.key;
+        // the freed last slot holds an infinite key, so a lone left child needs no extra bounds test
+        Unsafe.Add(ref heap, last).key = float.PositiveInfinity;
         var i = 0;
         while (true)
         {
             var c = 2 * i + 1;
             if (c >= last) break;
-            if (c + 1 < last && _heapKey[c + 1] < _heapKey[c]) c++;
-            if (_heapKey[c] >= key) break;
-            _heapNode[i] = _heapNode[c];
-            _heapKey[i] = _heapKey[c];
+            if (Unsafe.Add(ref heap, c + 1).key < Unsafe.Add(ref heap, c).key) c++;
+            ref var child = ref Unsafe.Add(ref heap, c);
+            if (child.key >= key) break;
+            Unsafe.Add(ref heap, i) = child;
             i = c;
         }
-        _heapNode[i] = node;
-        _heapKey[i] = key;
+        Unsafe.Add(ref heap, i) = moved;
         return top;
     }
 
@@ -507,7 +572,7 @@ public sealed class NavGraph
     private void BuildCorridor(int goal, Vector2 s, Vector2 e)
     {
         _cells.Clear();
-        for (var c = goal; c != -1; c = _parent[c]) _cells.Add(c);
+        for (var c = goal; c != -1; c = _cell[c].parent) _cells.Add(c);
         _cells.Reverse();
         _corridor.Clear();
         _corridor.Add(s);
