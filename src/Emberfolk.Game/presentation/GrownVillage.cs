@@ -4,8 +4,8 @@ using Emberfolk.Engine;
 namespace Emberfolk;
 
 /// <summary>
-/// The village as it stands after a long game: every facility at its top level, every post filled with a
-/// villager at work, a raid on its way and three order customers walking to the trading post. Runs inside a
+/// The village as it stands after a long game: every facility at its top level, as many posts filled with a
+/// villager at work as the houses hold, a raid on its way and three order customers walking to the trading post. Runs inside a
 /// booted game scene; showcases and benchmarks start from it.
 /// </summary>
 public static class GrownVillage
@@ -51,12 +51,14 @@ public static class GrownVillage
         }
     }
 
-    /// <summary>A new villager for every vacant post, at work there.</summary>
+    /// <summary>A new villager for every vacant post, at work there, as long as the houses have room.</summary>
     public static int FillJobs(CharacterManager people)
     {
         var count = 0;
+        var room = FacilityManager.Instance?.residentCapacity ?? 0;
         foreach (var job in people.workFacilitys)
         {
+            if (people.residentNumList.Count >= room) break;
             if (job == null || job.IsDestroyed || !job.facilityData.isBuild || job.worker != null) continue;
             var at = job.workArea != null && !job.workArea.IsDestroyed ? job.workArea.transform.position : job.transform.position;
             var resident = people.CreateResident(people.GetResidentNum, at + new Vector3(-2f + count % 4, 0f, -3f));
