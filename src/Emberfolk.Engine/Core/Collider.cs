@@ -29,7 +29,33 @@ public abstract class Collider : Component
     }
 
     /// <summary>The shape in world space, from the transform as it stands now.</summary>
-    internal abstract WorldShape GetWorldShape();
+    internal WorldShape GetWorldShape() => ShapeNow();
+
+    /// <summary>The cached world shape, brought up to date first.</summary>
+    internal ref readonly WorldShape ShapeNow()
+    {
+        // most colliders stand still: the shape is rebuilt only when the transform or the shape's own settings changed
+        var version = transform.worldVersion;
+        if (_shapeCached && version == _shapeVersion && SameSettings()) return ref _shape;
+        _shape = BuildWorldShape();
+        _shapeVersion = version;
+        _shapeCached = true;
+        KeepSettings();
+        return ref _shape;
+    }
+
+    private WorldShape _shape;
+    private uint _shapeVersion;
+    private bool _shapeCached;
+
+    /// <summary>Builds the shape in world space from the transform as it stands now.</summary>
+    private protected abstract WorldShape BuildWorldShape();
+
+    /// <summary>Whether the shape's settings are still the ones the cached shape was built from.</summary>
+    private protected abstract bool SameSettings();
+
+    /// <summary>Remembers the settings the shape was just built from.</summary>
+    private protected abstract void KeepSettings();
 
     /// <summary>Casts a ray against this collider alone, whatever its layer or trigger flag.</summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance)

@@ -12,6 +12,7 @@ public sealed class Transform
     private readonly List<Transform> _children = new();
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _dirty = true;
+    private uint _worldVersion;
 
     internal Transform(GameObject owner) { gameObject = owner; }
 
@@ -61,12 +62,23 @@ public sealed class Transform
                 var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
                 _world = _parent == null ? local : local * _parent.localToWorldMatrix;
                 _dirty = false;
+                _worldVersion++;
             }
             return _world;
         }
     }
 
     public Matrix4x4 worldToLocalMatrix => Matrix4x4.Invert(localToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+
+    /// <summary>Changes whenever the world matrix is recomputed, so caches of world values can tell they went stale.</summary>
+    internal uint worldVersion
+    {
+        get
+        {
+            if (_dirty) _ = localToWorldMatrix;
+            return _worldVersion;
+        }
+    }
 
     public Vector3 position
     {

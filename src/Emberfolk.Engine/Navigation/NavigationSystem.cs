@@ -78,6 +78,9 @@ public sealed class NavigationSystem : EngineSystem
         o.system = null;
     }
 
+    /// <summary>Path requests answered since the runtime started (benchmarks read it).</summary>
+    public long answeredRequests { get; private set; }
+
     protected internal override void Update() => AnswerRequests();
 
     private void AnswerRequests()
@@ -95,6 +98,7 @@ public sealed class NavigationSystem : EngineSystem
                 var path = agent != null
                     ? graph.FindPath(agent.transform.position, agent.destination)
                     : graph.FindPath(r.start, r.end);
+                answeredRequests++;
                 try
                 {
                     if (agent != null) agent.Deliver(path, r.version);

@@ -10,7 +10,11 @@ public sealed class BoxCollider : Collider
     /// <summary>Edge lengths in the object's local space.</summary>
     public Vector3 size = Vector3.One;
 
-    internal override WorldShape GetWorldShape()
+    private Vector3 _keptCenter, _keptSize;
+    private protected override bool SameSettings() => center == _keptCenter && size == _keptSize;
+    private protected override void KeepSettings() { _keptCenter = center; _keptSize = size; }
+
+    private protected override WorldShape BuildWorldShape()
     {
         var t = transform;
         var scale = Vector3.Abs(t.lossyScale);
@@ -24,7 +28,12 @@ public sealed class SphereCollider : Collider
     public Vector3 center;
     public float radius = 0.5f;
 
-    internal override WorldShape GetWorldShape()
+    private Vector3 _keptCenter;
+    private float _keptRadius;
+    private protected override bool SameSettings() => center == _keptCenter && radius.Equals(_keptRadius);
+    private protected override void KeepSettings() { _keptCenter = center; _keptRadius = radius; }
+
+    private protected override WorldShape BuildWorldShape()
     {
         var t = transform;
         var s = Vector3.Abs(t.lossyScale);
@@ -44,7 +53,14 @@ public sealed class CapsuleCollider : Collider
     public float height = 2f;
     public int direction = 1;
 
-    internal override WorldShape GetWorldShape()
+    private Vector3 _keptCenter;
+    private float _keptRadius, _keptHeight;
+    private int _keptDirection;
+    private protected override bool SameSettings()
+        => center == _keptCenter && radius.Equals(_keptRadius) && height.Equals(_keptHeight) && direction == _keptDirection;
+    private protected override void KeepSettings() { _keptCenter = center; _keptRadius = radius; _keptHeight = height; _keptDirection = direction; }
+
+    private protected override WorldShape BuildWorldShape()
     {
         var t = transform;
         var s = Vector3.Abs(t.lossyScale);

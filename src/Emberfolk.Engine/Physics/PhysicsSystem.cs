@@ -281,7 +281,8 @@ public sealed class PhysicsSystem : EngineSystem
         {
             var c = _colliders[i];
             if (!Counts(c, layerMask)) continue;
-            var shape = c.GetWorldShape();
+            ref readonly var shape = ref c.ShapeNow();
+            if (!RayMeetsBounds(in shape, origin, dir, best)) continue;
             if (!ShapeMath.Raycast(in shape, origin, dir, best, out var t, out var n)) continue;
             if (found && t == best && c.physicsId > hit.collider!.physicsId) continue; // same distance: the older collider wins
             found = true;
@@ -300,8 +301,8 @@ public sealed class PhysicsSystem : EngineSystem
         {
             var c = _colliders[i];
             if (!Counts(c, layerMask)) continue;
-            var shape = c.GetWorldShape();
-            if (ShapeMath.Raycast(in shape, origin, dir, maxDistance, out var t, out var n))
+            ref readonly var shape = ref c.ShapeNow();
+            if (RayMeetsBounds(in shape, origin, dir, maxDistance) && ShapeMath.Raycast(in shape, origin, dir, maxDistance, out var t, out var n))
                 hits.Add(new RaycastHit { point = origin + dir * t, normal = n, distance = t, collider = c });
         }
         hits.Sort(static (x, y) => x.distance != y.distance ? x.distance.CompareTo(y.distance) : x.collider.physicsId.CompareTo(y.collider.physicsId));
@@ -317,7 +318,7 @@ public sealed class PhysicsSystem : EngineSystem
         {
             var c = _colliders[i];
             if (!Counts(c, layerMask)) continue;
-            var shape = c.GetWorldShape();
+            ref readonly var shape = ref c.ShapeNow();
             if (!ShapeMath.Overlap(in query, in shape)) continue;
             if (all != null) all.Add(c);
             else if (results != null)
@@ -336,10 +337,40 @@ public sealed class PhysicsSystem : EngineSystem
         {
             var c = _colliders[i];
             if (!Counts(c, layerMask)) continue;
-            var shape = c.GetWorldShape();
+            ref readonly var shape = ref c.ShapeNow();
             if (ShapeMath.Overlap(in query, in shape)) return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Whether the ray's first <paramref name="maxDistance"/> can reach the shape's bounds, padded a little so
+    /// that only shapes the exact test would miss anyway are skipped.
+    /// </summary>
+    private static bool RayMeetsBounds(in WorldShape s, Vector3 o, Vector3 dir, float maxDistance)
+    {
+        const float pad = 1e-3f;
+        float lo = 0f, hi = maxDistance;
+        for (var i = 0; i < 3; i++)
+        {
+            var oi = i == 0 ? o.X : i == 1 ? o.Y : o.Z;
+            var di = i == 0 ? dir.X : i == 1 ? dir.Y : dir.Z;
+            var mn = (i == 0 ? s.min.X : i == 1 ? s.min.Y : s.min.Z) - pad;
+            var mx = (i == 0 ? s.max.X : i == 1 ? s.max.Y : s.max.Z) + pad;
+            if (MathF.Abs(di) < 1e-9f)
+            {
+                if (oi < mn || oi > mx) return false;
+                continue;
+            }
+            var inv = 1f / di;
+            var t1 = (mn - oi) * inv;
+            var t2 = (mx - oi) * inv;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            if (t1 > lo) lo = t1;
+            if (t2 < hi) hi = t2;
+            if (lo > hi + pad) return false;
+        }
+        return true;
     }
 
     private static bool UnitDirection(Vector3 direction, out Vector3 dir)
