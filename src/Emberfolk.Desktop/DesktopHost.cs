@@ -56,13 +56,10 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         if (!shooting && _options.BenchFrames == 0) Raylib.SetTargetFPS(60);
 
-        var clock = Stopwatch.StartNew();
-        _fonts = FontSet.Load(Raylib.GetRenderHeight());
         _scene = new SceneRenderer();
         _icons = new IconCache(_scene);
-        _ui = new UiRenderer(_fonts, _icons);
-        TextMetrics.MeasureLine = _ui.MeasureReference;
-        Console.WriteLine($"Emberfolk: font {_fonts.source}, ready in {clock.ElapsedMilliseconds} ms");
+        // the font atlas is loaded after the first frame, while the logo shows (its time runs on the wall clock)
+        _ui = new UiRenderer(_icons);
 
         // a screenshot run is silent: no device to open, nothing to hear
         if (!quiet) { _audio = new RaylibAudioPlayer(); _audio.Init(); }
@@ -101,6 +98,9 @@ internal sealed class DesktopHost : IDisposable
             var dt = shooting || bench != null ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
             Screen.width = Math.Max(1, Raylib.GetRenderWidth());
             Screen.height = Math.Max(1, Raylib.GetRenderHeight());
+            // before the step, so the interface is laid out with the font it is drawn with; a screenshot run
+            // has no logo time to hide it behind and takes it before its first frame
+            if (frame > 0 || shooting) LoadFonts();
             input?.Feed(_rt.GetSystem<InputSystem>());
             _rt.Step(dt);
             _audio?.Update(_rt.GetSystem<AudioSystem>());
@@ -139,6 +139,17 @@ internal sealed class DesktopHost : IDisposable
         return 0;
     }
 
+    /// <summary>Loads the interface font once and hands it to the interface and its layout.</summary>
+    private void LoadFonts()
+    {
+        if (_fonts != null) return;
+        var clock = Stopwatch.StartNew();
+        _fonts = FontSet.Load(Raylib.GetRenderHeight());
+        _ui!.UseFonts(_fonts);
+        TextMetrics.MeasureLine = _ui.MeasureReference;
+        Console.WriteLine($"Emberfolk: font {_fonts.source}, ready in {clock.ElapsedMilliseconds} ms");
+    }
+
     /// <summary>The GL renderer the window draws with, as the driver names it.</summary>
     public string? renderer { get; private set; }
 
@@ -156,7 +167,9 @@ internal sealed class DesktopHost : IDisposable
     private int RefuseHeldSave()
     {
         var message = SaveNoticeText.InUse(_options.SavePath ?? StoreSystem.DefaultSavePath());
-        if (_options.ScreenshotPath == null && _fonts != null) MessageScreen.Show(message, _fonts);
+        if (_options.ScreenshotPath != null) return SaveHeldExitCode;
+        LoadFonts();
+        if (_fonts != null) MessageScreen.Show(message, _fonts);
         return SaveHeldExitCode;
     }
 

@@ -13,18 +13,21 @@ namespace Emberfolk.Desktop;
 /// </summary>
 internal sealed class UiRenderer
 {
-    private readonly FontSet _fonts;
+    // null until the host has loaded the font, after the first frame: texts wait for it rather than show in another face
+    private FontSet? _fonts;
     private readonly List<UIDrawItem> _items = new();
     private readonly Func<string, float, bool, float> _measurePx;
     private readonly IconCache _icons;
     private readonly HashSet<string> _sprites = new(StringComparer.Ordinal);
 
-    public UiRenderer(FontSet fonts, IconCache icons)
+    public UiRenderer(IconCache icons)
     {
-        _fonts = fonts;
         _icons = icons;
-        _measurePx = (s, size, bold) => _fonts.Measure(s, size) + (bold ? BoldShift(size) : 0f);
+        _measurePx = (s, size, bold) => (_fonts?.Measure(s, size) ?? 0f) + (bold ? BoldShift(size) : 0f);
     }
+
+    /// <summary>The font texts are drawn and measured with; until it is given, texts are not drawn.</summary>
+    public void UseFonts(FontSet fonts) => _fonts = fonts;
 
     /// <summary>Text width in reference units with the real font, for the interface's layout.</summary>
     public float MeasureReference(string line, float fontSize, bool bold) => _measurePx(line, fontSize, bold);
@@ -165,6 +168,7 @@ internal sealed class UiRenderer
 
     private void DrawText(Text text, in UIDrawItem item, Box box, Vector2 origin)
     {
+        if (_fonts == null) return;
         var runs = text.Runs;
         if (runs.Count == 0) return;
         var size = text.fontSize * box.perUnit.Y;
@@ -217,7 +221,7 @@ internal sealed class UiRenderer
         var w = box.width / MathF.Max(box.perUnit.X, 1e-6f);
         var h = box.height / MathF.Max(box.perUnit.Y, 1e-6f);
         var vh = TextMesh.Build(text, w, h, _measurePx);
-        var font = _fonts.font;
+        var font = _fonts!.font;
         var outline = text.outlineWidth * box.perUnit.Y;
         var outlineColor = text.outlineColor * item.tint;
         for (var q = 0; q < vh.glyphs.Count; q++)
