@@ -113,7 +113,30 @@ public static class UiKit
         return button;
     }
 
-    /// <summary>A plain text label in the dark text colour.</summary>
+    /// <summary>
+    /// A cream tile of the main screen with its caption below; labels over the village stay clear of both.
+    /// The caller anchors it and draws its icon.
+    /// </summary>
+    public static Button ScreenButton(Transform parent, string name, Vector2 size, string captionTerm)
+    {
+        var button = Button(parent, name, size, null, ButtonStyle.Plain, null);
+        if (button.targetGraphic is Image img)
+        {
+            img.color = Cream;
+            img.cornerRadius = 40f;
+            img.outlineColor = Brown;
+            img.outlineWidth = 6f;
+        }
+        var caption = LocalizedLabel(button.transform, "Caption", captionTerm, 36f, new Vector2(220f, 50f), new Vector2(0f, -size.Y / 2f - 30f));
+        caption.color = TextLight;
+        caption.outlineColor = TextDark;
+        caption.outlineWidth = 3f;
+        caption.bold = true;
+        caption.wrap = false;
+        button.gameObject.AddComponent<LabelKeepOut>().padding = new RectOffset(40f, 40f, 10f, 70f);
+        return button;
+    }
+
     /// <summary>A flat, rounded, outlined piece of a drawn icon; it takes no taps.</summary>
     public static Image Shape(Transform parent, string name, Color color, Vector2 size, Vector2 position, float radius, float outlineWidth = 3f, Color? outline = null)
     {
@@ -125,6 +148,7 @@ public static class UiKit
         return img;
     }
 
+    /// <summary>A plain text label in the dark text colour.</summary>
     public static Text Label(Transform parent, string name, string text, float fontSize, Vector2 size, Vector2? position = null)
     {
         var t = UI.CreateText(parent, name, text, MathF.Max(fontSize, MinTextSize), size, position);

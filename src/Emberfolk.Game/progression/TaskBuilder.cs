@@ -81,18 +81,11 @@ public static class TaskBuilder
     /// <summary>A cream tile with a clipboard of ticked lines, the caption below and a red "!" badge.</summary>
     private static (Button button, GameObject tip) BuildButton(Transform holder)
     {
-        var button = UiKit.Button(holder, ButtonName, ButtonSize, null, UiKit.ButtonStyle.Plain, null);
+        var button = UiKit.ScreenButton(holder, ButtonName, ButtonSize, "StrTaskBtn");
         var rt = button.rectTransform;
         rt.anchorMin = rt.anchorMax = Vector2.Zero;
         rt.pivot = Vector2.Zero;
         rt.anchoredPosition = ButtonCorner;
-        if (button.targetGraphic is Image img)
-        {
-            img.color = UiKit.Cream;
-            img.cornerRadius = 40f;
-            img.outlineColor = UiKit.Brown;
-            img.outlineWidth = 6f;
-        }
         Shape(button.transform, "Board", Color.Hex("#A0683A"), new Vector2(88f, 108f), new Vector2(0f, -4f), 10f);
         Shape(button.transform, "Paper", Color.Hex("#FFFDF5"), new Vector2(70f, 86f), new Vector2(0f, -10f), 6f);
         Shape(button.transform, "Clip", Color.Hex("#9AA0A6"), new Vector2(40f, 18f), new Vector2(0f, 48f), 6f);
@@ -106,22 +99,12 @@ public static class TaskBuilder
             bar.cornerRadius = 4f;
             bar.raycastTarget = false;
         }
-        var caption = UiKit.LocalizedLabel(button.transform, "Caption", "StrTaskBtn", 36f, new Vector2(220f, 50f), new Vector2(0f, -ButtonSize.Y / 2f - 30f));
-        caption.color = UiKit.TextLight;
-        caption.outlineColor = UiKit.TextDark;
-        caption.outlineWidth = 3f;
-        caption.bold = true;
-        caption.wrap = false;
-
         var tip = UiKit.Shape(button.transform, "TipImg", BadgeRed, new Vector2(52f, 52f), new Vector2(ButtonSize.X / 2f - 8f, ButtonSize.Y / 2f - 8f), 26f, 4f, UiKit.TextLight);
         var mark = UiKit.Label(tip.transform, "Mark", "!", 40f, new Vector2(52f, 52f));
         mark.color = UiKit.TextLight;
         mark.bold = true;
         mark.raycastTarget = false;
         tip.gameObject.SetActive(false);
-
-        // labels over the village stay clear of the button and its caption
-        button.gameObject.AddComponent<LabelKeepOut>().padding = new RectOffset(40f, 40f, 10f, 70f);
         return (button, tip.gameObject);
     }
 

@@ -60,26 +60,11 @@ public static class StatueButtonBuilder
         holder.Stretch(); // the button anchors to the screen's right edge through it
         var component = holder.gameObject.AddComponent<StatueButton>();
 
-        var button = UiKit.Button(holder.transform, "StatueBtn", ButtonSize, null, UiKit.ButtonStyle.Plain, null);
+        var button = UiKit.ScreenButton(holder.transform, "StatueBtn", ButtonSize, CaptionTerm);
         var rt = button.rectTransform;
         rt.anchorMin = rt.anchorMax = new Vector2(1f, 0.5f);
         rt.anchoredPosition = new Vector2(-30f - ButtonSize.X / 2f, ButtonY);
-        if (button.targetGraphic is Image img)
-        {
-            img.color = UiKit.Cream;
-            img.cornerRadius = 40f;
-            img.outlineColor = UiKit.Brown;
-            img.outlineWidth = 6f;
-        }
         StatueIcon(button.transform);
-        var caption = UiKit.LocalizedLabel(button.transform, "Caption", CaptionTerm, 36f, new Vector2(220f, 50f), new Vector2(0f, -ButtonSize.Y / 2f - 30f));
-        caption.color = UiKit.TextLight;
-        caption.outlineColor = UiKit.TextDark;
-        caption.outlineWidth = 3f;
-        caption.bold = true;
-        caption.wrap = false;
-        // labels over the village stay clear of the button and its caption
-        button.gameObject.AddComponent<LabelKeepOut>().padding = new RectOffset(40f, 40f, 10f, 70f);
         button.onClick.AddListener(component.StatueBtnOnClick);
         button.gameObject.SetActive(false);
         component.statueBtn = button;

@@ -73,25 +73,10 @@ public static class FacilityPanelsBuilder
     /// <summary>A round cream button at the right edge, <paramref name="y"/> above the screen's middle, captioned below.</summary>
     private static Button MainButton(Transform canvas, string name, string captionTerm, float y)
     {
-        var button = UiKit.Button(canvas, name, MainButtonSize, null, UiKit.ButtonStyle.Plain, null);
+        var button = UiKit.ScreenButton(canvas, name, MainButtonSize, captionTerm);
         var rt = button.rectTransform;
         rt.anchorMin = rt.anchorMax = new Vector2(1f, 0.5f);
         rt.anchoredPosition = new Vector2(-30f - MainButtonSize.X / 2f, y);
-        if (button.targetGraphic is Image img)
-        {
-            img.color = UiKit.Cream;
-            img.cornerRadius = 40f;
-            img.outlineColor = UiKit.Brown;
-            img.outlineWidth = 6f;
-        }
-        var caption = UiKit.LocalizedLabel(button.transform, "Caption", captionTerm, 36f, new Vector2(220f, 50f), new Vector2(0f, -MainButtonSize.Y / 2f - 30f));
-        caption.color = UiKit.TextLight;
-        caption.outlineColor = UiKit.TextDark;
-        caption.outlineWidth = 3f;
-        caption.bold = true;
-        caption.wrap = false;
-        // labels over the village stay clear of the button and its caption
-        button.gameObject.AddComponent<LabelKeepOut>().padding = new RectOffset(40f, 40f, 10f, 70f);
         return button;
     }
 
