@@ -29,8 +29,25 @@ internal sealed class HostOptions
     /// <summary>Multisampling of the window: null decides from the graphics driver (off under software GL).</summary>
     public bool? Msaa;
 
+    /// <summary>The bot plays (--autoplay); with <see cref="Headless"/> it plays without a window on the stepped clock.</summary>
+    public bool Autoplay;
+    public bool Headless;
+    /// <summary>Headless play: the bot's play mixed with seeded random input, the game's invariants checked every game second.</summary>
+    public bool Soak;
+    /// <summary>Minutes of game time a headless run lasts.</summary>
+    public int GameMinutes = 60;
+    public bool GameMinutesGiven;
+    /// <summary>Writes the save as one JSON file and ends (--export FILE).</summary>
+    public string? ExportPath;
+    /// <summary>Replaces the save with a JSON backup after checking it, and ends (--import FILE).</summary>
+    public string? ImportPath;
+    public bool Version;
+
     public const string Usage =
-        "usage: Emberfolk [--save FILE] [--seed N] [--width PX] [--height PX] [--screenshot FILE.png [--frames N]] [--showcase NAME] [--ads-fail N|always] [--language NAME] [--bench-frames N] [--msaa on|off|auto]";
+        "usage: Emberfolk [--save FILE] [--seed N] [--width PX] [--height PX] [--screenshot FILE.png [--frames N]] [--showcase NAME] [--ads-fail N|always] [--language NAME] [--bench-frames N] [--msaa on|off|auto]\n" +
+        "       Emberfolk --autoplay [--headless [--soak] [--game-minutes N]] [--save FILE] [--seed N]\n" +
+        "       Emberfolk --export FILE | --import FILE [--save FILE]\n" +
+        "       Emberfolk --help | --version";
 
     /// <summary>Parses the arguments; a bad one throws with a message naming it.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -79,12 +96,23 @@ internal sealed class HostOptions
                         var v => throw new FormatException($"--msaa takes on, off or auto, not \"{v}\""),
                     };
                     break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--headless": o.Headless = true; break;
+                case "--soak": o.Soak = true; break;
+                case "--game-minutes": o.GameMinutes = Number(1, 1_000_000); o.GameMinutesGiven = true; break;
+                case "--export": o.ExportPath = Value(); break;
+                case "--import": o.ImportPath = Value(); break;
+                case "--version": o.Version = true; break;
                 case "-h": case "--help": o.Help = true; break;
                 default: throw new FormatException($"unknown option {a}");
             }
         }
         if (o.FramesGiven && o.ScreenshotPath == null) throw new FormatException("--frames goes with --screenshot");
         if (o.BenchFrames > 0 && o.ScreenshotPath != null) throw new FormatException("--bench-frames and --screenshot do not go together");
+        if (o.Headless && !o.Autoplay) throw new FormatException("--headless goes with --autoplay");
+        if (o.Soak && !o.Headless) throw new FormatException("--soak goes with --autoplay --headless");
+        if (o.GameMinutesGiven && !o.Headless) throw new FormatException("--game-minutes goes with --autoplay --headless");
+        if (o.ExportPath != null && o.ImportPath != null) throw new FormatException("--export and --import do not go together");
         return o;
     }
 }
