@@ -10,7 +10,7 @@ public static class VillageBackup
     public const string NoSaveTerm = "StrBackupNoSave";
     public const string FailedTerm = "StrBackupFailed";
     /// <summary>The longest path the toast shows before it shortens it.</summary>
-    public const int SHOWN_PATH_MAX = 48;
+    public const int SHOWN_PATH_MAX = 56;
 
     /// <summary>The backup's name for a moment ("emberfolk-backup-2027-01-02-2130.json").</summary>
     public static string FileName(DateTime at) => "emberfolk-backup-" + at.ToString("yyyy-MM-dd-HHmm", CultureInfo.InvariantCulture) + ".json";
