@@ -132,6 +132,42 @@ public sealed class SaveBackupTests : IDisposable
     }
 
     [Fact]
+    public void Import_over_a_save_left_by_a_killed_game_drops_its_journal()
+    {
+        // a killed game leaves its last writes in the journal beside the file; copied while open, the copy is such a save
+        var live = _dir.File("live.db");
+        var killed = _dir.File("killed.db");
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={live};Pooling=False"))
+        {
+            connection.Open();
+            using var cmd = connection.CreateCommand();
+            cmd.CommandText = "PRAGMA journal_mode=WAL; PRAGMA wal_autocheckpoint=0;"
+                + "CREATE TABLE prefs (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value) WITHOUT ROWID;";
+            cmd.ExecuteNonQuery();
+            for (var i = 0; i < 200; i++)
+            {
+                cmd.CommandText = $"INSERT INTO prefs VALUES ('Scene1/old{i}', 2, '{new string('x', 200)}');";
+                cmd.ExecuteNonQuery();
+            }
+            File.Copy(live, killed);
+            File.Copy(live + "-wal", killed + "-wal");
+        }
+        Assert.True(new FileInfo(killed + "-wal").Length > 0);
+        var file = _dir.File("backup.json");
+        File.WriteAllText(file, SaveBackup.ToJson(Awkward));
+
+        Assert.True(SaveBackup.Import(file, killed).Ok);
+
+        Assert.True(SaveBackup.SameEntries(Awkward, SaveBackup.ReadSave(killed, out var leftOut)));
+        Assert.Equal(0, leftOut);
+        using var check = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={killed};Pooling=False");
+        check.Open();
+        using var integrity = check.CreateCommand();
+        integrity.CommandText = "PRAGMA integrity_check;";
+        Assert.Equal("ok", integrity.ExecuteScalar());
+    }
+
+    [Fact]
     public void Import_is_refused_while_the_game_runs_on_the_save()
     {
         var path = _dir.File("held.db");
