@@ -8,6 +8,7 @@ try
         Console.WriteLine(HostOptions.Usage);
         return 0;
     }
+    if (BackupCommand.Wanted(options)) return BackupCommand.Run(options, Console.Out, Console.Error);
     if (options.Headless) return HeadlessHost.Run(options);
     if (!DisplayCheck.HasDisplay(out var why))
     {

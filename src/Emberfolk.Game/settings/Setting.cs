@@ -40,6 +40,7 @@ public sealed class Setting : Component
     public LocalizedText? languageNameText;
     public Image? instantBonusesBtnImg;
     public Transform? instantBonusesHandle;
+    public Button? backupBtn;
 
     private Tween? panelAni;
     private Tween? vibrationAni;
@@ -174,6 +175,13 @@ public sealed class Setting : Component
         instantBonusesAni = SlideKnob(instantBonusesHandle, on);
         if (instantBonusesBtnImg != null) instantBonusesBtnImg.color = vibrationBtnSprites[on ? 1 : 0];
         AudioManager.PlaySound(SoundType.Click);
+    }
+
+    /// <summary>"Back up village": a dated backup file next to the save, and a toast saying where.</summary>
+    public void BackupBtnOnClick()
+    {
+        AudioManager.PlaySound(SoundType.Click);
+        VillageBackup.BackUpAndTell();
     }
 
     private static void PlaceKnob(Transform? knob, bool on)

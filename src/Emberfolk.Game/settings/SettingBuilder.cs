@@ -16,11 +16,12 @@ public static class SettingBuilder
     public const string LanguageButtonName = "LanguageBtn";
     public const string VibrationButtonName = "VibrationBtn";
     public const string InstantBonusesButtonName = "InstantBonusesBtn";
+    public const string BackupButtonName = "BackupBtn";
 
     public static readonly Vector2 ButtonSize = new(110f, 110f);
     /// <summary>The button's top right corner, from the screen's top right: one row under the coin bar.</summary>
     public static readonly Vector2 ButtonCorner = new(-28f, -AssetBarBuilder.TOP_MARGIN - AssetBarBuilder.PILL_HEIGHT - 22f);
-    public static readonly Vector2 WindowSize = new(800f, 900f);
+    public static readonly Vector2 WindowSize = new(800f, 1020f);
     public static readonly Vector2 PillSize = new(136f, 72f);
     public static readonly Vector2 LanguageEntrySize = new(356f, 80f);
     public const float LanguageEntryGap = 12f;
@@ -33,11 +34,12 @@ public static class SettingBuilder
     public static readonly Color GlobeBlue = Color.Hex("#5BA7D9");
 
     // row heights in the window, from the top
-    private const float LanguageRowY = 250f;
-    private const float MusicRowY = 130f;
-    private const float SoundRowY = 15f;
-    private const float VibrationRowY = -100f;
-    private const float InstantRowY = -215f;
+    private const float LanguageRowY = 310f;
+    private const float MusicRowY = 190f;
+    private const float SoundRowY = 75f;
+    private const float VibrationRowY = -40f;
+    private const float InstantRowY = -155f;
+    private const float BackupRowY = -400f;
     private const float IconX = -335f;
     private const float LabelX = -140f;
     private const float LabelWidth = 300f;
@@ -83,6 +85,10 @@ public static class SettingBuilder
             new Vector2(WindowSize.X - 120f, 110f), new Vector2(0f, InstantRowY - 120f));
         hint.color = Ink.WithAlpha(0.75f);
         hint.wrap = true;
+
+        var backup = UiKit.Button(window.transform, BackupButtonName, new Vector2(420f, 96f), new Vector2(0f, BackupRowY), UiKit.ButtonStyle.Go, "StrSettingBackup");
+        backup.onClick.AddListener(setting.BackupBtnOnClick);
+        setting.backupBtn = backup;
 
         BuildLanguageRow(window.transform, setting);
 
