@@ -29,11 +29,12 @@ public sealed class Showcase : Component
     public const string Video = "video";
     public const string Settings = "settings";
     public const string Grown = "grown";
+    public const string Away = "away";
 
     public string setup = "";
 
     /// <summary>Names the host may pass.</summary>
-    public static readonly string[] Names = { Carrying, Village, Upgrade, Residents, Dining, Logger, Wayfinding, Trade, TradeBoard, Tower, Raid, Statue, PowerUps, SignInWheel, SignInPrize, MainTaskGoal, Daily, Video, Settings, Grown };
+    public static readonly string[] Names = { Carrying, Village, Upgrade, Residents, Dining, Logger, Wayfinding, Trade, TradeBoard, Tower, Raid, Statue, PowerUps, SignInWheel, SignInPrize, MainTaskGoal, Daily, Video, Settings, Grown, Away };
 
     /// <summary>Before boot: a showcase skips the first-game script.</summary>
     public static void PrepareSave(string name)
@@ -83,6 +84,7 @@ public sealed class Showcase : Component
             case Video: VideoInterlude.Open(null, null); break;
             case Settings: Tweens.Delay(0.5f, Clock.Real, OpenSettings); break;
             case Grown: GrownVillage.Arrange(); break;
+            case Away: AwayShowcase.Arrange(); break;
             default: Debug.Log($"Showcase: no arranged moment called \"{setup}\" (try {string.Join(", ", Names)})"); break;
         }
     }
