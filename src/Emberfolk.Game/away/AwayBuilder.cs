@@ -11,6 +11,15 @@ public static class AwayBuilder
     public const float RowHeight = 110f;
     public static readonly Vector2 PanelSize = new(880f, 1000f);
 
+    /// <summary>Where row <paramref name="index"/> of <paramref name="count"/> shown rows sits: one column for up to four, else two.</summary>
+    public static Vector2 RowPosition(int index, int count)
+    {
+        var columns = count <= 4 ? 1 : 2;
+        var perColumn = (count + columns - 1) / columns;
+        var x = columns == 1 ? 0f : index / perColumn == 0 ? -190f : 190f;
+        return new Vector2(x, 170f - index % perColumn * (RowHeight + 18f));
+    }
+
     public static AwayWork Build(GameSceneContext ctx) => Build(ctx.dailiyCanvas);
 
     public static AwayWork Build(Transform canvas)
@@ -23,12 +32,10 @@ public static class AwayBuilder
         away.awayTimeText = text.GetComponent<LocalizedText>();
 
         var goods = AwayPlan.GoodsOrder.Length;
-        var perColumn = (goods + 1) / 2;
         var rows = new ItemGrid[goods];
         for (var i = 0; i < goods; i++)
         {
-            var at = new Vector2(i / perColumn == 0 ? -190f : 190f, 170f - i % perColumn * (RowHeight + 18f));
-            var grid = ItemGrid.Create(window.transform, "MadeItemGrid" + i, RowHeight, at);
+            var grid = ItemGrid.Create(window.transform, "MadeItemGrid" + i, RowHeight, RowPosition(i, goods));
             grid.gameObject.SetActive(false);
             rows[i] = grid;
         }

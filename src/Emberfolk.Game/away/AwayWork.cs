@@ -151,10 +151,13 @@ public sealed class AwayWork : Component
     private void FillPanel()
     {
         var row = 0;
+        var shown = Math.Min(madeItemGrids.Length, AwayPlan.GoodsOrder.Count(type => made.GetValueOrDefault(type) > 0));
         foreach (var type in AwayPlan.GoodsOrder)
         {
             if (made.GetValueOrDefault(type) < 1 || row >= madeItemGrids.Length) continue;
-            var grid = madeItemGrids[row++];
+            var grid = madeItemGrids[row];
+            if (grid.GetComponent<RectTransform>() is { } rt) rt.anchoredPosition = AwayBuilder.RowPosition(row, shown);
+            row++;
             grid.gameObject.SetActive(true);
             grid.Init(FacilityManager.ItemSprite(type), CountText(made[type]));
         }
