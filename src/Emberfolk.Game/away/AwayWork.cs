@@ -48,7 +48,8 @@ public sealed class AwayWork : Component
     protected override void Awake()
     {
         Instance = this;
-        lastRunTime = ReadLastRunTime();
+        // a game that opens on the tutorial starts from nothing: its end is no return from time away
+        lastRunTime = Novice.noviceStep >= Novice.maxStep ? ReadLastRunTime() : null;
         Runtime.Current.GetSystem<AwayClock>().armed = true;
         MainManager.RegisterGameStart(GameStartOrder.Away, GrantAwayWork);
     }

@@ -118,14 +118,23 @@ public class AwayWorkTests
     }
 
     [Fact]
-    public void The_tutorial_start_grants_nothing_and_the_script_is_left_alone()
+    public void The_end_of_the_tutorial_is_no_return_from_time_away()
     {
-        using var game = GameHarness.Start(tutorialDone: false, now: () => T0 + TimeSpan.FromMinutes(90), seedSave: _ => LastRan(T0));
+        using var game = GameHarness.Start(tutorialDone: false, now: () => T0 + TimeSpan.FromMinutes(90), seedSave: _ =>
+        {
+            Known();
+            LastRan(T0);
+        });
         game.Step(0.5f);
         Assert.False(MainManager.isGameStart);
-        Assert.False(AwayWork.Instance!.IsPanelOpen);
-        Assert.Empty(AwayWork.Instance.made);
         Assert.Equal(UIPanel.Main, GlobalManager.curUIPanel);
+
+        // the script's last step starts the game proper
+        MainManager.Instance!.GameStart();
+        game.Step(0.5f);
+        Assert.Empty(AwayWork.Instance!.made);
+        Assert.False(AwayWork.Instance.IsPanelOpen);
+        Assert.Equal("7 -> 0", Stock("StoneBowlMachine0"));
     }
 
     [Fact]
