@@ -13,6 +13,7 @@ public enum GameStartOrder
     Invasion = 3,
     BackpackEvent = 4,
     DailyTasks = 5,
+    Away = 6,
 }
 
 /// <summary>The game scene's controller: services start, zoom, tower damage numbers and the discard confirmation.</summary>

@@ -30,11 +30,12 @@ public sealed class Showcase : Component
     public const string Settings = "settings";
     public const string Grown = "grown";
     public const string Backup = "backup";
+    public const string Away = "away";
 
     public string setup = "";
 
     /// <summary>Names the host may pass.</summary>
-    public static readonly string[] Names = { Carrying, Village, Upgrade, Residents, Dining, Logger, Wayfinding, Trade, TradeBoard, Tower, Raid, Statue, PowerUps, SignInWheel, SignInPrize, MainTaskGoal, Daily, Video, Settings, Grown, Backup };
+    public static readonly string[] Names = { Carrying, Village, Upgrade, Residents, Dining, Logger, Wayfinding, Trade, TradeBoard, Tower, Raid, Statue, PowerUps, SignInWheel, SignInPrize, MainTaskGoal, Daily, Video, Settings, Grown, Backup, Away };
 
     /// <summary>Before boot: a showcase skips the first-game script.</summary>
     public static void PrepareSave(string name)
@@ -85,6 +86,7 @@ public sealed class Showcase : Component
             case Settings: Tweens.Delay(0.5f, Clock.Real, OpenSettings); break;
             case Grown: GrownVillage.Arrange(); break;
             case Backup: Tweens.Delay(0.5f, Clock.Real, () => { Setting.Instance?.SettingBtnOnClick(); Tweens.Delay(0.4f, Clock.Real, () => Setting.Instance?.BackupBtnOnClick()); }); break;
+            case Away: AwayShowcase.Arrange(); break;
             default: Debug.Log($"Showcase: no arranged moment called \"{setup}\" (try {string.Join(", ", Names)})"); break;
         }
     }
