@@ -25,6 +25,7 @@ public static class SaveCatalog
         [SaveKeys.SignInTime] = new(BackupKind.Text, Date),
         [SaveKeys.SignInTimes] = new(BackupKind.Int),
         [SaveKeys.InstantBonuses] = new(BackupKind.Int),
+        [AwayWork.LastRunTimeKey] = new(BackupKind.Text, t => AwayWork.ParseTime(t) != null ? null : $"\"{Clip(t)}\" is no time"),
     };
 
     private static readonly Dictionary<string, Rule> Scene = new(StringComparer.Ordinal)

@@ -96,6 +96,7 @@ public sealed class SaveBackupTests : IDisposable
         { "known key of the wrong kind", Head + "{\"key\":\"Scene1/stoneCoin\",\"kind\":\"text\",\"value\":\"12\"}]}", "key \"Scene1/stoneCoin\": holds a text where the game reads a whole number" },
         { "tower damage as an int", Head + "{\"key\":\"Scene1/Tower0HurtHealth\",\"kind\":\"int\",\"value\":3}]}", "key \"Scene1/Tower0HurtHealth\": holds a whole number where the game reads a float" },
         { "date that does not parse", Head + "{\"key\":\"signInTime\",\"kind\":\"text\",\"value\":\"yesterday\"}]}", "key \"signInTime\": \"yesterday\" is no date" },
+        { "last running time that does not parse", Head + "{\"key\":\"lastRunTime\",\"kind\":\"text\",\"value\":\"soon\"}]}", "key \"lastRunTime\": \"soon\" is no time" },
         { "language not offered", Head + "{\"key\":\"Language\",\"kind\":\"text\",\"value\":\"Elvish\"}]}", "key \"Language\": \"Elvish\" is no language" },
         { "the first of two bad keys", Head + "{\"key\":\"Scene1/a\",\"kind\":\"int\",\"value\":1.5},{\"key\":\"Scene1/b\",\"kind\":\"bool\",\"value\":1}]}", "key \"Scene1/a\":" },
     };
