@@ -127,6 +127,7 @@ public static class GameScenes
         SignInBuilder.Build(ctx);
         AdsBuilder.Build(ctx);
         SettingBuilder.Build(ctx);
+        PausePanelBuilder.Build(ctx);
 
         // the confirmation goes last so it covers every other widget of the main layer
         BuildDiscard(ctx, main);
