@@ -5,9 +5,15 @@ try
     var options = HostOptions.Parse(args);
     if (options.Help)
     {
-        Console.WriteLine(HostOptions.Usage);
+        Console.WriteLine(HostOptions.HelpText);
         return 0;
     }
+    if (options.Version)
+    {
+        Console.WriteLine(HostOptions.VersionText(typeof(HostOptions).Assembly));
+        return 0;
+    }
+    using var log = RunLog.ForRun(options);
     if (options.Headless) return HeadlessHost.Run(options);
     if (!DisplayCheck.HasDisplay(out var why))
     {
@@ -21,5 +27,6 @@ catch (FormatException ex)
 {
     Console.Error.WriteLine($"Emberfolk: {ex.Message}");
     Console.Error.WriteLine(HostOptions.Usage);
+    Console.Error.WriteLine("Emberfolk --help lists every option");
     return 64;
 }
