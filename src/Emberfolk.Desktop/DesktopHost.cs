@@ -100,7 +100,6 @@ internal sealed class DesktopHost : IDisposable
                 Application.isQuitting = true;
                 break;
             }
-            _keeper?.Update();
             var dt = shooting || bench != null ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
             Screen.width = Math.Max(1, Raylib.GetRenderWidth());
             Screen.height = Math.Max(1, Raylib.GetRenderHeight());
@@ -109,6 +108,7 @@ internal sealed class DesktopHost : IDisposable
             if (frame > 0 || shooting) LoadFonts();
             input?.Feed(_rt.GetSystem<InputSystem>());
             _rt.Step(dt);
+            _keeper?.Update(_rt.GetSystem<InputSystem>());
             _audio?.Update(_rt.GetSystem<AudioSystem>());
             _rumble?.Update(_rt.GetSystem<AudioSystem>().vibrations);
             if (Application.isQuitting) break;
@@ -172,6 +172,8 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Another copy of the game runs on this save (the store has said so in the log): say it in the window, and end.</summary>
     private int RefuseHeldSave()
     {
+        // the copy that holds the save owns the kept window placement too
+        _keeper = null;
         var message = SaveNoticeText.InUse(_options.SavePath ?? StoreSystem.DefaultSavePath());
         if (_options.ScreenshotPath != null) return SaveHeldExitCode;
         LoadFonts();

@@ -41,7 +41,16 @@ internal sealed class RunLog : IDisposable
         {
             var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
+            if (File.Exists(path))
+            {
+                // a copy of the game still writing this log (one refused the save, say) keeps it whole
+                if (!IsFree(path))
+                {
+                    Console.Error.WriteLine($"Emberfolk: {path} is being written by another copy of the game; this run keeps no log");
+                    return null;
+                }
+                File.Move(path, path + ".1", overwrite: true);
+            }
             var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
             // each line reaches the disk as it is written, so a crash or a kill keeps what led to it
             var writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
@@ -66,6 +75,20 @@ internal sealed class RunLog : IDisposable
         log.CaptureConsole();
         Console.WriteLine($"{HostOptions.VersionText(typeof(RunLog).Assembly)} on {Environment.OSVersion}, .NET {Environment.Version}");
         return log;
+    }
+
+    /// <summary>No other open log holds the file (the writer's share lock keeps an exclusive open out).</summary>
+    private static bool IsFree(string path)
+    {
+        try
+        {
+            using var probe = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+            return true;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 
     /// <summary>One line with its time stamp; a text of several lines is stamped line by line.</summary>

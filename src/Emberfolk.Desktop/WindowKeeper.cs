@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Emberfolk.Engine;
 using Raylib_cs;
 
 namespace Emberfolk.Desktop;
@@ -39,17 +40,25 @@ internal sealed class WindowKeeper
             Raylib.SetWindowSize(placed.Width, placed.Height);
         if (kept != null) Raylib.SetWindowPosition(placed.X, placed.Y);
         var keeper = new WindowKeeper(path, new WindowTracker(Current(), false));
+        // a placement that had to be moved onto a monitor is kept as it now is
+        if (kept != null && Current() != kept.Rect) keeper.Write();
         if (kept?.Fullscreen == true) keeper.ToggleFullscreen();
         keeper.CapFrameRate();
         return keeper;
     }
 
-    /// <summary>Once a frame: the fullscreen keys, the frame cap after a move, the debounced write.</summary>
-    public void Update()
+    /// <summary>
+    /// F11, or Enter with an Alt key held, went down in this frame's input snapshot (which keeps a tap shorter
+    /// than a frame, unlike the window's own key state).
+    /// </summary>
+    public static bool WantsFullscreenToggle(InputSystem input)
+        => input.GetKeyDown(Key.F11)
+           || ((input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt)) && input.GetKeyDown(Key.Enter));
+
+    /// <summary>Once a frame after the step: the fullscreen keys, the frame cap after a move, the debounced write.</summary>
+    public void Update(InputSystem input)
     {
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
-            ToggleFullscreen();
+        if (WantsFullscreenToggle(input)) ToggleFullscreen();
         if (_tracker.Observe(Current(), IsFullscreen, _clock.Elapsed.TotalSeconds)) Write();
         if (Raylib.GetCurrentMonitor() != _monitor) CapFrameRate();
     }

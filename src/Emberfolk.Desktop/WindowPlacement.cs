@@ -18,6 +18,7 @@ internal sealed class WindowPlacement
     public int Height { get; set; }
     public bool Fullscreen { get; set; }
 
+    [System.Text.Json.Serialization.JsonIgnore]
     public WindowRect Rect => new(X, Y, Width, Height);
 
     public static WindowPlacement Of(WindowRect rect, bool fullscreen)

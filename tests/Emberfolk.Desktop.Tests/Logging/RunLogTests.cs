@@ -47,6 +47,20 @@ public sealed class RunLogTests : IDisposable
     }
 
     [Fact]
+    public void A_second_copy_started_while_the_first_still_writes_leaves_its_log_alone()
+    {
+        using (var old = RunLog.Start(LogPath, () => Noon)!) old.Line("before");
+        using var first = RunLog.Start(LogPath, () => Noon)!;
+        first.Line("first copy");
+
+        Assert.Null(RunLog.Start(LogPath, () => Noon));
+        first.Line("still the first");
+
+        Assert.Equal(new[] { "12:34:56.789 first copy", "12:34:56.789 still the first" }, Lines(LogPath));
+        Assert.Equal(new[] { "12:34:56.789 before" }, Lines(LogPath + ".1"));
+    }
+
+    [Fact]
     public void The_log_stops_with_a_note_at_its_size_limit()
     {
         using (var log = RunLog.Start(LogPath, () => Noon, maxBytes: 1000)!)
