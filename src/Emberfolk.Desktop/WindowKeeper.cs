@@ -63,11 +63,11 @@ internal sealed class WindowKeeper
         if (Raylib.GetCurrentMonitor() != _monitor) CapFrameRate();
     }
 
-    /// <summary>At exit: whatever changed since the last write is written now.</summary>
+    /// <summary>At exit: the placement as it is now, changed or not.</summary>
     public void Close()
     {
         _tracker.Observe(Current(), IsFullscreen, _clock.Elapsed.TotalSeconds);
-        if (_tracker.Dirty) Write();
+        Write();
     }
 
     private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
