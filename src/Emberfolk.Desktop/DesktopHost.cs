@@ -26,6 +26,8 @@ internal sealed class DesktopHost : IDisposable
     private GamepadRumble? _rumble;
     private Runtime? _rt;
     private bool _windowOpen;
+    private WindowKeeper? _keeper;
+    private int _width, _height;
     private readonly InterludeVideoProvider _videos;
 
     public DesktopHost(HostOptions options, Func<GameOptions, Runtime>? start = null)
@@ -39,6 +41,9 @@ internal sealed class DesktopHost : IDisposable
     {
         var shooting = _options.ScreenshotPath != null;
         var quiet = shooting || _options.BenchFrames > 0;
+        // a screenshot or bench run opens at the size it is told and leaves the kept placement alone
+        var placementPath = WindowPlacement.PathFor(_options.SavePath ?? StoreSystem.DefaultSavePath());
+        (_width, _height) = quiet ? (_options.Width, _options.Height) : WindowKeeper.StartSize(placementPath, _options);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (!shooting && _options.BenchFrames == 0) flags |= ConfigFlags.VSyncHint;
@@ -54,7 +59,7 @@ internal sealed class DesktopHost : IDisposable
         }
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (!shooting && _options.BenchFrames == 0) Raylib.SetTargetFPS(60);
+        if (!quiet) _keeper = WindowKeeper.Attach(placementPath, _options);
 
         _scene = new SceneRenderer();
         _icons = new IconCache(_scene);
@@ -103,6 +108,7 @@ internal sealed class DesktopHost : IDisposable
             if (frame > 0 || shooting) LoadFonts();
             input?.Feed(_rt.GetSystem<InputSystem>());
             _rt.Step(dt);
+            _keeper?.Update(_rt.GetSystem<InputSystem>());
             _audio?.Update(_rt.GetSystem<AudioSystem>());
             _rumble?.Update(_rt.GetSystem<AudioSystem>().vibrations);
             if (Application.isQuitting) break;
@@ -156,7 +162,7 @@ internal sealed class DesktopHost : IDisposable
     private bool OpenWindow(ConfigFlags flags)
     {
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, "Emberfolk");
+        Raylib.InitWindow(_width, _height, "Emberfolk");
         _windowOpen = true;
         if (Raylib.IsWindowReady()) return true;
         Console.Error.WriteLine("Emberfolk: the window could not be opened");
@@ -166,6 +172,8 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Another copy of the game runs on this save (the store has said so in the log): say it in the window, and end.</summary>
     private int RefuseHeldSave()
     {
+        // the copy that holds the save owns the kept window placement too
+        _keeper = null;
         var message = SaveNoticeText.InUse(_options.SavePath ?? StoreSystem.DefaultSavePath());
         if (_options.ScreenshotPath != null) return SaveHeldExitCode;
         LoadFonts();
@@ -196,6 +204,7 @@ internal sealed class DesktopHost : IDisposable
         _rt = null;
         _videos.Dispose();
         if (!_windowOpen) return;
+        _keeper?.Close();
         _icons?.Dispose();
         _scene?.Dispose();
         _fonts?.Dispose();

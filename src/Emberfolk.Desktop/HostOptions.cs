@@ -13,6 +13,8 @@ internal sealed class HostOptions
     public int? Seed;
     public int Width = 540;
     public int Height = 960;
+    /// <summary>Given on the command line: wins over the size the window had last time.</summary>
+    public bool WidthGiven, HeightGiven;
     public bool Help;
     /// <summary>A named arranged moment of play to open on (for screenshots and demos).</summary>
     public string? Showcase;
@@ -43,11 +45,49 @@ internal sealed class HostOptions
     public string? ImportPath;
     public bool Version;
 
+    /// <summary>The first lines of --help and of the note after a bad option.</summary>
     public const string Usage =
-        "usage: Emberfolk [--save FILE] [--seed N] [--width PX] [--height PX] [--screenshot FILE.png [--frames N]] [--showcase NAME] [--ads-fail N|always] [--language NAME] [--bench-frames N] [--msaa on|off|auto]\n" +
-        "       Emberfolk --autoplay [--headless [--soak] [--game-minutes N]] [--save FILE] [--seed N]\n" +
-        "       Emberfolk --export FILE | --import FILE [--save FILE]\n" +
-        "       Emberfolk --help | --version";
+        "usage: Emberfolk [options]\n" +
+        "       Emberfolk --autoplay [--headless [--soak] [--game-minutes N]] [options]\n" +
+        "       Emberfolk --export FILE | --import FILE [--save FILE]";
+
+    /// <summary>--help: the usage and every option, one line each.</summary>
+    public const string HelpText =
+        Usage + "\n" +
+        "\n" +
+        "options:\n" +
+        "  --save FILE            play on this save file (default: the user's data folder)\n" +
+        "  --seed N               seed the game's random numbers with N\n" +
+        "  --width PX             window width in pixels (default 540, or the size last used)\n" +
+        "  --height PX            window height in pixels (default 960, or the size last used)\n" +
+        "  --language NAME        interface language, stored as the settings' choice (e.g. English, Japanese)\n" +
+        "  --screenshot FILE.png  render some frames, write the picture and end\n" +
+        "  --frames N             frames to render before the screenshot (default 120)\n" +
+        "  --showcase NAME        open on an arranged moment of play, in memory unless --save is given\n" +
+        "  --ads-fail N|always    let N video loads fail before one succeeds, or every one\n" +
+        "  --bench-frames N       time N rendered frames once the village runs, print the figures and end\n" +
+        "  --msaa on|off|auto     multisampling of the window (auto: off under software GL)\n" +
+        "  --autoplay             a bot plays the game through the mouse and keys\n" +
+        "  --headless             with --autoplay: play without a window, as fast as the machine allows\n" +
+        "  --soak                 with --headless: mix in random input and check the game every game second\n" +
+        "  --game-minutes N       with --headless: minutes of game time to play (default 60)\n" +
+        "  --export FILE          write the whole save as one JSON file and end\n" +
+        "  --import FILE          replace the save with a JSON backup after checking it, and end\n" +
+        "  --version              print the version and end\n" +
+        "  -h, --help             print this help and end\n" +
+        "\n" +
+        "keys: Esc pauses, F11 or Alt+Enter switches fullscreen. The window's size and place are kept in\n" +
+        "window.json and the last run's log in emberfolk.log, both next to the save.";
+
+    /// <summary>"Emberfolk 0.13.0": the assembly's informational version without its build metadata.</summary>
+    public static string VersionText(System.Reflection.Assembly assembly)
+    {
+        var info = System.Reflection.CustomAttributeExtensions
+            .GetCustomAttribute<System.Reflection.AssemblyInformationalVersionAttribute>(assembly)?.InformationalVersion
+            ?? assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+        var plus = info.IndexOf('+', StringComparison.Ordinal);
+        return "Emberfolk " + (plus >= 0 ? info[..plus] : info);
+    }
 
     /// <summary>Parses the arguments; a bad one throws with a message naming it.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -79,8 +119,8 @@ internal sealed class HostOptions
                     else o.AdsFail = Number(0, 1_000_000);
                     break;
                 case "--seed": o.Seed = Number(int.MinValue, int.MaxValue); break;
-                case "--width": o.Width = Number(64, 16384); break;
-                case "--height": o.Height = Number(64, 16384); break;
+                case "--width": o.Width = Number(64, 16384); o.WidthGiven = true; break;
+                case "--height": o.Height = Number(64, 16384); o.HeightGiven = true; break;
                 case "--language":
                     o.Language = Value();
                     if (!Config.IsOffered(o.Language))

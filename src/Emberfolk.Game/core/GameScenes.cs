@@ -128,6 +128,7 @@ public static class GameScenes
         AdsBuilder.Build(ctx);
         SettingBuilder.Build(ctx);
         AwayBuilder.Build(ctx);
+        PausePanelBuilder.Build(ctx);
 
         // the confirmation goes last so it covers every other widget of the main layer
         BuildDiscard(ctx, main);

@@ -53,6 +53,7 @@ public enum UIPanel
     Discard = 10,
     FacilityStatistics = 11,
     BackpackEvent = 12,
+    Pause = 13,
 }
 
 /// <summary>Timed power-ups.</summary>
