@@ -4,7 +4,7 @@ using Emberfolk.Engine;
 
 namespace Emberfolk.Bench;
 
-/// <summary>What one write-through save of a facility record costs on the SQLite save file.</summary>
+/// <summary>What saving a facility record costs on the SQLite save file, alone and within a frame's transaction.</summary>
 [MemoryDiagnoser]
 public class StoreBenchmarks
 {
@@ -48,6 +48,52 @@ public class StoreBenchmarks
     /// <summary>The committed integer write alone (coin counts).</summary>
     [Benchmark]
     public void WriteInt() => _store.SetInt("Scene1/stoneCoin", ++_counter);
+
+    /// <summary>A frame that saves one facility record: the write and the frame's commit.</summary>
+    [Benchmark]
+    public void FrameWithOneRecord()
+    {
+        _store.BeginFrame();
+        _record.putItems[ItemType.Stone] = ++_counter & 15;
+        _store.SetString("Scene1/StoneSpearMachine1", Json.Write(_record));
+        _store.EndFrame();
+    }
+
+    /// <summary>A busy frame: five facility records and five counts, committed together at its end.</summary>
+    [Benchmark(OperationsPerInvoke = 10)]
+    public void FrameWithTenWrites()
+    {
+        _store.BeginFrame();
+        for (var i = 0; i < 5; i++)
+        {
+            _record.putItems[ItemType.Stone] = ++_counter & 15;
+            _store.SetString(Keys[i], Json.Write(_record));
+            _store.SetInt(Counts[i], _counter);
+        }
+        _store.EndFrame();
+    }
+
+    private static readonly string[] Keys = Enumerable.Range(0, 5).Select(i => "Scene1/StoneBowlMachine" + i).ToArray();
+    private static readonly string[] Counts = Enumerable.Range(0, 5).Select(i => "Scene1/count" + i).ToArray();
+
+    /// <summary>The goods audit a writing frame adds: counting every record of a save of 24 facilities, then writing it.</summary>
+    [Benchmark]
+    public void GoodsAuditOfAVillage()
+    {
+        _store.BeginFrame();
+        var totals = GoodsAudit.Count(_store, _store.Keys());
+        _store.SetString("Scene1/" + GoodsAudit.Key, Json.Write(totals));
+        _store.EndFrame();
+    }
+
+    [GlobalSetup(Target = nameof(GoodsAuditOfAVillage))]
+    public void SetupVillage()
+    {
+        Setup();
+        for (var i = 0; i < 24; i++) _store.SetString("Scene1/StoneBowlMachine" + i, Json.Write(_record));
+        _store.SetString("Scene1/" + SaveKeys.PlayerCarryItems, "[3,3,4,4,9]");
+        _store.SetInt("Scene1/" + SaveKeys.StoneCoin, 500);
+    }
 
     /// <summary>Reading the record back and parsing it, as a facility does when it is created.</summary>
     [Benchmark]

@@ -46,10 +46,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private readonly Dictionary<string, (StoredKind kind, object? value)> _pending = new(StringComparer.Ordinal);
     private bool _pendingDeleteAll;
 
-    /// <summary>Every write commits on its own even inside a frame (tests compare with that).</summary>
-    internal bool commitEachWrite;
-    /// <summary>Called with the key after each write that reached the file (tests stop a "process" there).</summary>
-    internal Action<string>? afterFileWrite;
+    /// <summary>Every write commits on its own even inside a frame, as a store without frames would (crash tests compare with it).</summary>
+    public bool CommitEachWrite { get; set; }
+
+    /// <summary>Raised with the key after each write or removal that reached the file (crash tests stop a "process" there).</summary>
+    public event Action<string>? FileWritten;
 
     /// <summary>
     /// Opens or creates the file. Throws <see cref="SqliteException"/> if it cannot be opened, is not a database,
@@ -250,7 +251,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             return;
         }
     written:
-        afterFileWrite?.Invoke(key);
+        FileWritten?.Invoke(key);
     }
 
     public void DeleteAll()
@@ -353,7 +354,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     /// Closes the file the way a killed process leaves it: the frame's uncommitted writes are dropped from the
     /// file. The store goes on in memory with everything it held, and never writes to the file again.
     /// </summary>
-    internal void Abandon()
+    public void Abandon()
     {
         lock (_gate)
         {
@@ -559,13 +560,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             return;
         }
     written:
-        afterFileWrite?.Invoke(key);
+        FileWritten?.Invoke(key);
     }
 
     /// <summary>Inside a frame, the first write opens the frame's transaction.</summary>
     private void OpenFrameTransaction()
     {
-        if (!_inFrame || _inTransaction || commitEachWrite || _disposed) return;
+        if (!_inFrame || _inTransaction || CommitEachWrite || _disposed) return;
         _begin.ExecuteNonQuery();
         _inTransaction = true;
         _pending.Clear();
