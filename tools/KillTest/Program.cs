@@ -6,7 +6,8 @@ using Microsoft.Data.Sqlite;
 
 // Kills the real program at random moments of a headless run and checks the save it leaves each time.
 //   killtest [--kills N] [--seed N] [--save FILE] [--program PATH] [--fresh] [--min S] [--max S]
-// Without --fresh the save starts as a grown village with its machines stocked, so goods move from the first run.
+// Without --fresh the save starts as a grown village with its machines stocked, and is restocked between runs
+// (inputs filled, outputs emptied), so goods move in every run.
 
 var options = KillOptions.Parse(args);
 if (options == null) return 2;
@@ -61,6 +62,7 @@ internal sealed class KillRun
     private readonly string _save;
 
     private string _lastHeld = "";
+    private long _commitsBeforeKills;
     private int _failedRestarts, _integrityFailures, _parseFailures, _auditFailures, _duplicated, _lost, _endedEarly, _movedKills;
 
     public KillRun(KillOptions options)
@@ -108,6 +110,7 @@ internal sealed class KillRun
             var moved = afterKill.AuditSeq != lastSeq;
             if (moved) _movedKills++;
             var commits = (afterKill.AuditSeq ?? 0) - (lastSeq ?? 0);
+            _commitsBeforeKills += commits;
 
             var watch = Stopwatch.StartNew();
             var restart = Start(seed, _o.RestartMinutes);
@@ -122,14 +125,15 @@ internal sealed class KillRun
             var restartOk = exited && code == 0;
             if (!restartOk) _failedRestarts++;
             var afterRestart = CheckSave("after the restart", out var integrity2);
-            lastSeq = afterRestart.AuditSeq;
+            if (!_o.Fresh) Restock(_save, seed);
+            lastSeq = CheckSave("after restocking", out _).AuditSeq;
 
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"kill {kill}: SIGKILL at {delay:0.00} s, {commits} audited commits since the last, integrity {integrity}, {SaveCheck.Describe(afterKill)}, held {heldAtKill}; restart {(restartOk ? "exit 0" : exited ? $"exit {code}" : "hung")} in {watch.Elapsed.TotalSeconds:0.0} s, then integrity {integrity2}, audit {(afterRestart.Ok ? "ok" : "FAILED")}"));
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"killtest summary: kills {_o.Kills}, kills after the save moved {_movedKills}, runs that ended by themselves {_endedEarly}, failed restarts {_failedRestarts}, integrity failures {_integrityFailures}, parse failures {_parseFailures}, audit failures {_auditFailures}, goods duplicated {_duplicated}, goods lost {_lost}"));
+            $"killtest summary: kills {_o.Kills}, kills after the save moved {_movedKills}, audited commits in the killed runs {_commitsBeforeKills}, runs that ended by themselves {_endedEarly}, failed restarts {_failedRestarts}, integrity failures {_integrityFailures}, parse failures {_parseFailures}, audit failures {_auditFailures}, goods duplicated {_duplicated}, goods lost {_lost}"));
         return _failedRestarts + _integrityFailures + _parseFailures + _auditFailures == 0 ? 0 : 1;
     }
 
@@ -200,10 +204,18 @@ internal sealed class KillRun
     }
 
     /// <summary>
-    /// The grown village on the save, tutorial done, every machine's inputs filled to its capacity and the chief
-    /// carrying a load, so that workers turn goods over from the first run on.
+    /// The grown village on the save, tutorial done, every machine's inputs filled and the chief carrying a load,
+    /// so that workers turn goods over from the first run on.
     /// </summary>
-    private static void SeedVillage(string save, int seed)
+    private static void SeedVillage(string save, int seed) => InVillage(save, seed, grow: true);
+
+    /// <summary>
+    /// Between two runs: every input filled to its capacity again and every output emptied (goods taken out of
+    /// the village), so the workers have work in the next run too. Written in one frame with its audit.
+    /// </summary>
+    private static void Restock(string save, int seed) => InVillage(save, seed, grow: false);
+
+    private static void InVillage(string save, int seed, bool grow)
     {
         Screen.width = 1080;
         Screen.height = 1920;
@@ -213,6 +225,7 @@ internal sealed class KillRun
             SavePath = save,
             BeforeBoot = _ =>
             {
+                if (!grow) return;
                 Prefs.SetInt(SaveKeys.Novice, Novice.maxStep);
                 SaveRecords.SetDirectDateTime(SaveKeys.SignInTime, CommonUnit.Today);
                 Prefs.SetInt(SaveKeys.SignInTimes, 1);
@@ -220,17 +233,22 @@ internal sealed class KillRun
         });
         for (var i = 0; i < 600 && rt.Scenes.activeScene?.name != GameApp.GameScene; i++) rt.Step(HeadlessPlay.Frame);
         rt.Run(0.2f, HeadlessPlay.Frame);
-        GrownVillage.Arrange();
-        rt.Run(1f, HeadlessPlay.Frame);
+        if (grow)
+        {
+            GrownVillage.Arrange();
+            rt.Run(1f, HeadlessPlay.Frame);
+        }
         // the edits join the next frame, so they commit with its audit
         ((SqliteKeyValueStore)rt.GetSystem<StoreSystem>().Store).BeginFrame();
         foreach (var facility in FacilityManager.Instance!.facilityDic.Values.SelectMany(l => l))
         {
-            if (facility == null || facility.IsDestroyed || !facility.facilityData.isBuild || facility.facilityData.putItems == null) continue;
-            foreach (var type in facility.facilityData.putItems.Keys.ToList()) facility.facilityData.putItems[type] = facility.maxItemCount;
+            if (facility == null || facility.IsDestroyed || !facility.facilityData.isBuild) continue;
+            var data = facility.facilityData;
+            if (data.putItems != null) foreach (var type in data.putItems.Keys.ToList()) data.putItems[type] = facility.maxItemCount;
+            if (data.takeItems != null) foreach (var type in data.takeItems.Keys.ToList()) data.takeItems[type] = 0;
             facility.SaveData();
         }
-        SaveRecords.Write(SaveKeys.PlayerCarryItems, new List<int> { (int)ItemType.Wood, (int)ItemType.Stone, (int)ItemType.Wood });
+        if (grow) SaveRecords.Write(SaveKeys.PlayerCarryItems, new List<int> { (int)ItemType.Wood, (int)ItemType.Stone, (int)ItemType.Wood });
         rt.Run(0.1f, HeadlessPlay.Frame);
     }
 
