@@ -43,6 +43,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private bool _inFrame;
     private bool _inTransaction;
     private int _frameWrites;
+    private readonly HashSet<string> _frameKeys = new(StringComparer.Ordinal);
+    private bool _frameWiped;
+    private long _outsideWrites;
     private readonly Dictionary<string, (StoredKind kind, object? value)> _pending = new(StringComparer.Ordinal);
     private bool _pendingDeleteAll;
 
@@ -134,7 +137,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         {
             if (_disposed || _inFrame) return;
             _inFrame = true;
-            _frameWrites = 0;
+            ClearFrame();
         }
     }
 
@@ -144,8 +147,40 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         lock (_gate)
         {
             _inFrame = false;
-            _frameWrites = 0;
+            ClearFrame();
             Commit();
+        }
+    }
+
+    /// <summary>The keys written or removed since the frame began.</summary>
+    public IReadOnlyCollection<string> FrameKeys => _frameKeys;
+
+    /// <summary>The frame erased every key (what it wrote after that is in <see cref="FrameKeys"/>).</summary>
+    public bool FrameWiped { get { lock (_gate) return _frameWiped; } }
+
+    /// <summary>Writes, removals and erasures made outside any frame since the store opened.</summary>
+    public long WritesOutsideFrames { get { lock (_gate) return _outsideWrites; } }
+
+    private void ClearFrame()
+    {
+        _frameWrites = 0;
+        _frameKeys.Clear();
+        _frameWiped = false;
+    }
+
+    private void CountWrite(string? key)
+    {
+        if (!_inFrame)
+        {
+            _outsideWrites++;
+            return;
+        }
+        _frameWrites++;
+        if (key != null) _frameKeys.Add(key);
+        else
+        {
+            _frameKeys.Clear();
+            _frameWiped = true;
         }
     }
 
@@ -230,7 +265,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            if (_inFrame) _frameWrites++;
+            CountWrite(key);
             if (_fallback == null)
             {
                 try
@@ -258,7 +293,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     {
         lock (_gate)
         {
-            if (_inFrame) _frameWrites++;
+            CountWrite(null);
             if (_fallback == null)
             {
                 try
@@ -534,7 +569,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            if (_inFrame) _frameWrites++;
+            CountWrite(key);
             if (_fallback == null)
             {
                 try

@@ -28,19 +28,49 @@ public static class GoodsAudit
         public Dictionary<ItemType, int> owed;
     }
 
-    /// <summary>Writes the audit at the end of every frame of <paramref name="system"/> that wrote to its file.</summary>
+    /// <summary>
+    /// Writes the audit at the end of every frame of <paramref name="system"/> that wrote to its file. What each
+    /// key adds is kept, so a frame re-reads only the keys it wrote; everything is counted again after a frame
+    /// that erased the store, a write outside a frame, or a change of store.
+    /// </summary>
     public static void Attach(StoreSystem system)
     {
         ArgumentNullException.ThrowIfNull(system);
         long seq = -1;
+        Dictionary<string, Totals>? parts = null;
+        SqliteKeyValueStore? counted = null;
+        long outsideSeen = -1;
+        var auditKey = SceneData.FullKey(Key);
         system.Committing += s =>
         {
             if (s.Store is not SqliteKeyValueStore file) return;
-            var totals = Count(file, file.Keys());
+            if (parts == null || !ReferenceEquals(file, counted) || file.FrameWiped || file.WritesOutsideFrames != outsideSeen)
+            {
+                parts = new Dictionary<string, Totals>(StringComparer.Ordinal);
+                foreach (var key in file.Keys()) Keep(parts, file, key);
+                counted = file;
+            }
+            else
+            {
+                foreach (var key in file.FrameKeys)
+                {
+                    if (key == auditKey) continue;
+                    parts.Remove(key);
+                    if (file.HasKey(key)) Keep(parts, file, key);
+                }
+            }
+            outsideSeen = file.WritesOutsideFrames;
+            var totals = Sum(parts.Values);
             if (seq < 0) seq = ReadStored(file)?.seq ?? 0;
             totals.seq = ++seq;
-            file.SetString(SceneData.FullKey(Key), Json.Write(totals));
+            file.SetString(auditKey, Json.Write(totals));
         };
+    }
+
+    private static void Keep(Dictionary<string, Totals> parts, IKeyValueStore store, string key)
+    {
+        var part = Part(store, key);
+        if (part != null) parts[key] = part.Value;
     }
 
     /// <summary>The audit stored in <paramref name="store"/>; null when there is none or it does not read.</summary>
@@ -65,18 +95,38 @@ public static class GoodsAudit
     /// </summary>
     public static Totals Count(IKeyValueStore store, IEnumerable<string> keys)
     {
-        var totals = new Totals { goods = new Dictionary<ItemType, int>(), owed = new Dictionary<ItemType, int>() };
+        var parts = new List<Totals>();
         foreach (var key in keys)
+            if (Part(store, key) is { } part) parts.Add(part);
+        return Sum(parts);
+    }
+
+    private static Totals Empty() => new() { goods = new Dictionary<ItemType, int>(), owed = new Dictionary<ItemType, int>() };
+
+    private static Totals Sum(IEnumerable<Totals> parts)
+    {
+        var totals = Empty();
+        foreach (var part in parts)
         {
-            try
-            {
-                Add(store, key, totals);
-            }
-            catch (Exception ex) when (ex is Newtonsoft.Json.JsonException or FormatException or InvalidCastException or OverflowException)
-            {
-            }
+            AddAll(totals.goods, part.goods);
+            AddAll(totals.owed, part.owed);
         }
         return totals;
+    }
+
+    /// <summary>What one key adds to the audit; null for a key that holds no goods, or a record that does not read.</summary>
+    private static Totals? Part(IKeyValueStore store, string key)
+    {
+        var part = Empty();
+        try
+        {
+            Add(store, key, part);
+        }
+        catch (Exception ex) when (ex is Newtonsoft.Json.JsonException or FormatException or InvalidCastException or OverflowException)
+        {
+            return null;
+        }
+        return part.goods.Count == 0 && part.owed.Count == 0 ? null : part;
     }
 
     private static void Add(IKeyValueStore store, string fullKey, Totals totals)

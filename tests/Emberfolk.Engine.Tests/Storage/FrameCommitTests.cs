@@ -90,16 +90,21 @@ public sealed class FrameCommitTests : IDisposable
         Assert.Equal(9, store.GetInt("Scene1/stoneCoin"));
         Assert.Equal("{}", store.GetString("Scene1/LoggingFarm1"));
         Assert.False(store.HasKey("Scene1/gone"));
-        Assert.Equal(new[] { "Scene1/LoggingFarm1", "Scene1/Quarry1", "Scene1/stoneCoin" }, store.Keys().Order());
+        Assert.Equal(new[] { "Scene1/LoggingFarm1", "Scene1/Quarry1", "Scene1/stoneCoin" }, store.Keys().Order(StringComparer.Ordinal));
         Assert.Equal(3, store.FrameWrites);
+        Assert.Equal(new[] { "Scene1/LoggingFarm1", "Scene1/gone", "Scene1/stoneCoin" }, store.FrameKeys.Order(StringComparer.Ordinal));
+        Assert.Equal(0, store.WritesOutsideFrames);
         Assert.Null(OnDisk(path, "Scene1/LoggingFarm1"));
         store.EndFrame();
         Assert.Equal("{}", OnDisk(path, "Scene1/LoggingFarm1"));
         Assert.Equal(0, store.FrameWrites);
+        Assert.Empty(store.FrameKeys);
 
         // outside a frame a write is on the file at once
         store.SetInt("Novice", 20);
         Assert.Equal(20L, OnDisk(path, "Novice"));
+        Assert.Equal(1, store.WritesOutsideFrames);
+        Assert.Empty(store.FrameKeys);
     }
 
     private sealed class Writer : Component

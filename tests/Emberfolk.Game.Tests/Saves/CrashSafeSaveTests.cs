@@ -63,6 +63,8 @@ public sealed class CrashSafeSaveTests : IDisposable
         using (var game = LaunchBesideTheMachine())
         {
             var file = File(game);
+            // a count changed between frames commits at once, and the next audit counts it
+            SceneData.SetInt(SaveKeys.StoneCoin, 99);
             var writes = new List<(string key, int frame)>();
             var machineOnDiskWhenTheChiefWasWritten = -1;
             file.FileWritten += key =>
@@ -86,6 +88,7 @@ public sealed class CrashSafeSaveTests : IDisposable
         var check = SaveCheck.Run(save, save.Keys());
         Assert.True(check.Ok, string.Join("; ", check.ParseFailures.Concat(check.AuditDifferences)));
         Assert.NotNull(check.AuditSeq);
+        Assert.Equal(99, GoodsAudit.ReadStored(save)!.Value.goods[ItemType.StoneCoin]);
     }
 
     [Theory]
