@@ -210,8 +210,8 @@ internal sealed class KillRun
     private static void SeedVillage(string save, int seed) => InVillage(save, seed, grow: true);
 
     /// <summary>
-    /// Between two runs: every input filled to its capacity again and every output emptied (goods taken out of
-    /// the village), so the workers have work in the next run too. Written in one frame with its audit.
+    /// Between two runs: every input filled to its capacity again, every output emptied (goods taken out of
+    /// the village) and every resident fed, so the workers have work in the next run too. Written in one frame with its audit.
     /// </summary>
     private static void Restock(string save, int seed) => InVillage(save, seed, grow: false);
 
@@ -247,6 +247,13 @@ internal sealed class KillRun
             if (data.putItems != null) foreach (var type in data.putItems.Keys.ToList()) data.putItems[type] = facility.maxItemCount;
             if (data.takeItems != null) foreach (var type in data.takeItems.Keys.ToList()) data.takeItems[type] = 0;
             facility.SaveData();
+        }
+        // fed residents, or they stop to eat and the village goes still
+        foreach (var resident in CharacterManager.Instance!.residentList)
+        {
+            if (resident == null || resident.IsDestroyed) continue;
+            resident.characterData.satiety = resident.characterAttributes.satietyCap;
+            resident.SaveData();
         }
         if (grow) SaveRecords.Write(SaveKeys.PlayerCarryItems, new List<int> { (int)ItemType.Wood, (int)ItemType.Stone, (int)ItemType.Wood });
         rt.Run(0.1f, HeadlessPlay.Frame);
