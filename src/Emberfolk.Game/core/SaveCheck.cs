@@ -22,8 +22,9 @@ public static class SaveCheck
         public int Unknown { get; set; }
         /// <summary>The audit's commit count; null when the save holds no audit.</summary>
         public long? AuditSeq { get; set; }
-        /// <summary>Goods held beyond what the audit says (summed over kinds); negative when goods are missing.</summary>
+        /// <summary>Goods the records hold beyond what the audit says, summed over the kinds.</summary>
         public int GoodsDuplicated { get; set; }
+        /// <summary>Goods the audit says and the records no longer hold, summed over the kinds.</summary>
         public int GoodsLost { get; set; }
 
         public bool Ok => ParseFailures.Count == 0 && AuditDifferences.Count == 0;
@@ -95,8 +96,7 @@ public static class SaveCheck
             case SaveKeys.SignInTime:
                 return Date(store, fullKey);
             case SaveKeys.Language:
-                return Enum.TryParse<Language>(store.GetString(fullKey), out var language) && Enum.IsDefined(language) && !char.IsAsciiDigit(store.GetString(fullKey)[0])
-                    ? null : "not a language name";
+                return Array.IndexOf(Enum.GetNames<Language>(), store.GetString(fullKey)) >= 0 ? null : "not a language name";
         }
         var scene = SceneData.FullKey("");
         if (!fullKey.StartsWith(scene, StringComparison.Ordinal))

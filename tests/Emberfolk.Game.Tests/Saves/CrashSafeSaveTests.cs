@@ -142,6 +142,7 @@ public sealed class CrashSafeSaveTests : IDisposable
         { "Scene1/taskTime", "text", "yesterday" },
         { "Scene1/orderDatas", "text", "null" },
         { "Language", "text", "Klingon" },
+        { "Language", "text", "" },
         { "Novice", "float", "20" },
     };
 
