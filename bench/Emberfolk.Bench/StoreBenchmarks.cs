@@ -4,7 +4,7 @@ using Emberfolk.Engine;
 
 namespace Emberfolk.Bench;
 
-/// <summary>What one write-through save of a facility record costs on the SQLite save file.</summary>
+/// <summary>What saving a facility record costs on the SQLite save file, alone and within a frame's transaction.</summary>
 [MemoryDiagnoser]
 public class StoreBenchmarks
 {
@@ -49,7 +49,112 @@ public class StoreBenchmarks
     [Benchmark]
     public void WriteInt() => _store.SetInt("Scene1/stoneCoin", ++_counter);
 
+    /// <summary>A frame that saves one facility record: the write and the frame's commit.</summary>
+    [Benchmark]
+    public void FrameWithOneRecord()
+    {
+        _store.BeginFrame();
+        _record.putItems[ItemType.Stone] = ++_counter & 15;
+        _store.SetString("Scene1/StoneSpearMachine1", Json.Write(_record));
+        _store.EndFrame();
+    }
+
+    /// <summary>A busy frame: five facility records and five counts, committed together at its end.</summary>
+    [Benchmark(OperationsPerInvoke = 10)]
+    public void FrameWithTenWrites()
+    {
+        _store.BeginFrame();
+        for (var i = 0; i < 5; i++)
+        {
+            _record.putItems[ItemType.Stone] = ++_counter & 15;
+            _store.SetString(Keys[i], Json.Write(_record));
+            _store.SetInt(Counts[i], _counter);
+        }
+        _store.EndFrame();
+    }
+
+    private static readonly string[] Keys = Enumerable.Range(0, 5).Select(i => "Scene1/StoneBowlMachine" + i).ToArray();
+    private static readonly string[] Counts = Enumerable.Range(0, 5).Select(i => "Scene1/count" + i).ToArray();
+
+    /// <summary>The full goods audit (after opening, or after a write outside a frame): counting every record of a save of 24 facilities, then writing it.</summary>
+    [Benchmark]
+    public void GoodsAuditOfAVillage()
+    {
+        _store.BeginFrame();
+        var totals = GoodsAudit.Count(_store, _store.Keys());
+        _store.SetString("Scene1/" + GoodsAudit.Key, Json.Write(totals));
+        _store.EndFrame();
+    }
+
+    [GlobalSetup(Target = nameof(GoodsAuditOfAVillage))]
+    public void SetupVillage()
+    {
+        Setup();
+        for (var i = 0; i < 24; i++) _store.SetString("Scene1/StoneBowlMachine" + i, Json.Write(_record));
+        _store.SetString("Scene1/" + SaveKeys.PlayerCarryItems, "[3,3,4,4,9]");
+        _store.SetInt("Scene1/" + SaveKeys.StoneCoin, 500);
+    }
+
     /// <summary>Reading the record back and parsing it, as a facility does when it is created.</summary>
     [Benchmark]
     public FacilityData ReadFacilityRecord() => Json.Read<FacilityData>(_store.GetString("Scene1/StoneSpearMachine1"));
+}
+
+/// <summary>A frame of a running game that saves one facility record, with and without the goods audit at its end.</summary>
+[MemoryDiagnoser]
+public class FrameAuditBenchmarks
+{
+    private sealed class RecordWriter : Component
+    {
+        public FacilityData record;
+        private int _counter;
+
+        protected override void Update()
+        {
+            record.putItems[ItemType.Stone] = ++_counter & 15;
+            Prefs.SetString("Scene1/StoneBowlMachine0", Json.Write(record));
+        }
+    }
+
+    private string _folder = "";
+    private Runtime _rt = null!;
+
+    [Params(false, true)]
+    public bool Audit;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _folder = Path.Combine(Path.GetTempPath(), "emberfolk-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_folder);
+        _rt = new Runtime(1);
+        var store = _rt.GetSystem<StoreSystem>();
+        store.OpenFile(Path.Combine(_folder, "save.db"));
+        if (Audit) GoodsAudit.Attach(store);
+        var record = new FacilityData
+        {
+            isBuild = true,
+            level = 1,
+            upgradeItems = new() { [ItemType.StoneCoin] = 40 },
+            putItems = new() { [ItemType.Stone] = 3 },
+            takeItems = new() { [ItemType.StoneBowl] = 2 },
+        };
+        // a village of 24 facilities, the chief's load and the coins
+        for (var i = 0; i < 24; i++) Prefs.SetString("Scene1/StoneBowlMachine" + i, Json.Write(record));
+        Prefs.SetString("Scene1/" + SaveKeys.PlayerCarryItems, "[3,3,4,4,9]");
+        Prefs.SetInt("Scene1/" + SaveKeys.StoneCoin, 500);
+        _rt.Scenes.Register("S", _ => new GameObject("writer").AddComponent(new RecordWriter { record = record }));
+        _rt.Scenes.LoadScene("S");
+        _rt.Step(1f / 60f);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _rt.Dispose();
+        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+    }
+
+    [Benchmark]
+    public void FrameSavingOneRecord() => _rt.Step(1f / 60f);
 }

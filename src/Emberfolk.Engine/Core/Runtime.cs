@@ -47,6 +47,9 @@ public sealed class Runtime : IDisposable
 
     public T? FindSystem<T>() where T : EngineSystem => _byType.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    /// <summary>Raised last in every frame, after the scenes' end of frame (the store commits the frame's writes).</summary>
+    public event Action? FrameEnded;
+
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds.</summary>
     public void Step(float realDelta)
     {
@@ -77,6 +80,7 @@ public sealed class Runtime : IDisposable
         Scenes.RunLateUpdate();
         ForEachSystem(static s => s.LateUpdate());
         Scenes.EndOfFrame();
+        FrameEnded?.Invoke();
     }
 
     /// <summary>Runs frames of <paramref name="frameDelta"/> until <paramref name="seconds"/> of real time have passed.</summary>

@@ -22,6 +22,12 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
 
     public int Count { get { lock (_gate) return _entries.Count; } }
 
+    /// <summary>Every key held now.</summary>
+    public List<string> Keys()
+    {
+        lock (_gate) return new List<string>(_entries.Keys);
+    }
+
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

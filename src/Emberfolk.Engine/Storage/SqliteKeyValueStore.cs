@@ -3,9 +3,11 @@ using Microsoft.Data.Sqlite;
 namespace Emberfolk.Engine;
 
 /// <summary>
-/// The store in one SQLite file: one table, WAL journal with synchronous=NORMAL, and every write its own
-/// committed transaction, so a killed process loses at most the write in progress. Commands are prepared
-/// once and reused; a write costs tens of microseconds.
+/// The store in one SQLite file: one table, WAL journal with synchronous=NORMAL. Between <see cref="BeginFrame"/>
+/// and <see cref="EndFrame"/> every write joins one transaction, opened at the frame's first write and committed
+/// at its end, so a killed process leaves the file as it stood at the end of a frame, never half of one; reads
+/// on the store see the frame's writes at once. A write outside a frame (boot, tools) commits at once.
+/// Commands are prepared once and reused.
 /// Every value read is checked against the kind asked for and the range of that kind; a bad one writes one
 /// line to the debug log and reads as the default.
 /// If the file fails after it was opened (disk full, file locked, file gone bad), the store writes one line,
@@ -27,6 +29,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private readonly SqliteCommand _upsert;
     private readonly SqliteCommand _delete;
     private readonly SqliteCommand _deleteAll;
+    private readonly SqliteCommand _begin, _commit, _rollback, _keys;
     private readonly SqliteParameter _selectKey, _hasKey, _upsertKey, _upsertKind, _upsertValue, _deleteKey;
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private MemoryKeyValueStore? _fallback;
@@ -34,6 +37,23 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
     private bool _unsavedDeleteAll;
     private bool _disposed;
+
+    // the frame under way and its open transaction, with a copy of what it wrote (to rebuild the store in
+    // memory when the file fails before the commit: null means the key was removed)
+    private bool _inFrame;
+    private bool _inTransaction;
+    private int _frameWrites;
+    private readonly HashSet<string> _frameKeys = new(StringComparer.Ordinal);
+    private bool _frameWiped;
+    private long _outsideWrites;
+    private readonly Dictionary<string, (StoredKind kind, object? value)> _pending = new(StringComparer.Ordinal);
+    private bool _pendingDeleteAll;
+
+    /// <summary>Every write commits on its own even inside a frame, as a store without frames would (crash tests compare with it).</summary>
+    public bool CommitEachWrite { get; set; }
+
+    /// <summary>Raised with the key after each write or removal that reached the file (crash tests stop a "process" there).</summary>
+    public event Action<string>? FileWritten;
 
     /// <summary>
     /// Opens or creates the file. Throws <see cref="SqliteException"/> if it cannot be opened, is not a database,
@@ -79,6 +99,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             _upsertKind.Value = 0;
             _upsertValue.Value = 0L;
             _upsert.Prepare();
+
+            _begin = Command("BEGIN IMMEDIATE;");
+            _commit = Command("COMMIT;");
+            _rollback = Command("ROLLBACK;");
+            _keys = Command($"SELECT key FROM {Table};");
         }
         catch
         {
@@ -98,6 +123,86 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     /// <summary>Why the file stopped taking writes, one line; null while it takes them.</summary>
     public string? Failure { get; private set; }
+
+    /// <summary>True between <see cref="BeginFrame"/> and <see cref="EndFrame"/>.</summary>
+    public bool InFrame { get { lock (_gate) return _inFrame; } }
+
+    /// <summary>Writes and removals made since the frame began (to the file or, while it fails, to memory).</summary>
+    public int FrameWrites { get { lock (_gate) return _frameWrites; } }
+
+    /// <summary>From now on writes wait for <see cref="EndFrame"/> to commit together. Calling it again inside a frame does nothing.</summary>
+    public void BeginFrame()
+    {
+        lock (_gate)
+        {
+            if (_disposed || _inFrame) return;
+            _inFrame = true;
+            ClearFrame();
+        }
+    }
+
+    /// <summary>Commits the frame's writes in one transaction; if the commit fails the store goes on in memory with them.</summary>
+    public void EndFrame()
+    {
+        lock (_gate)
+        {
+            _inFrame = false;
+            ClearFrame();
+            Commit();
+        }
+    }
+
+    /// <summary>The keys written or removed since the frame began.</summary>
+    public IReadOnlyCollection<string> FrameKeys => _frameKeys;
+
+    /// <summary>The frame erased every key (what it wrote after that is in <see cref="FrameKeys"/>).</summary>
+    public bool FrameWiped { get { lock (_gate) return _frameWiped; } }
+
+    /// <summary>Writes, removals and erasures made outside any frame since the store opened.</summary>
+    public long WritesOutsideFrames { get { lock (_gate) return _outsideWrites; } }
+
+    private void ClearFrame()
+    {
+        _frameWrites = 0;
+        _frameKeys.Clear();
+        _frameWiped = false;
+    }
+
+    private void CountWrite(string? key)
+    {
+        if (!_inFrame)
+        {
+            _outsideWrites++;
+            return;
+        }
+        _frameWrites++;
+        if (key != null) _frameKeys.Add(key);
+        else
+        {
+            _frameKeys.Clear();
+            _frameWiped = true;
+        }
+    }
+
+    /// <summary>Every key the store holds now, the frame's pending writes included.</summary>
+    public List<string> Keys()
+    {
+        lock (_gate)
+        {
+            if (_fallback != null) return _fallback.Keys();
+            try
+            {
+                var keys = new List<string>();
+                using var reader = _keys.ExecuteReader();
+                while (reader.Read()) if (!reader.IsDBNull(0)) keys.Add(reader.GetString(0));
+                return keys;
+            }
+            catch (SqliteException ex)
+            {
+                return FallBack(ex).Keys();
+            }
+        }
+    }
 
     /// <summary>How many keys changed since the file stopped taking writes (a wipe counts as one).</summary>
     public int UnsavedCount { get { lock (_gate) return _unsaved.Count + (_unsavedDeleteAll ? 1 : 0); } }
@@ -160,13 +265,16 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
+            CountWrite(key);
             if (_fallback == null)
             {
                 try
                 {
+                    OpenFrameTransaction();
                     _deleteKey.Value = key;
                     _delete.ExecuteNonQuery();
-                    return;
+                    if (_inTransaction) _pending[key] = (StoredKind.Text, null);
+                    goto written;
                 }
                 catch (SqliteException ex)
                 {
@@ -175,18 +283,28 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             }
             _fallback!.DeleteKey(key);
             _unsaved.Add(key);
+            return;
         }
+    written:
+        FileWritten?.Invoke(key);
     }
 
     public void DeleteAll()
     {
         lock (_gate)
         {
+            CountWrite(null);
             if (_fallback == null)
             {
                 try
                 {
+                    OpenFrameTransaction();
                     _deleteAll.ExecuteNonQuery();
+                    if (_inTransaction)
+                    {
+                        _pending.Clear();
+                        _pendingDeleteAll = true;
+                    }
                     return;
                 }
                 catch (SqliteException ex)
@@ -253,6 +371,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         lock (_gate)
         {
             if (_disposed) return;
+            Commit();
             if (_fallback != null && !Retry())
                 Debug.Log($"Store: {UnsavedCount} changed keys could not be written to {Path} ({Failure}) and are lost");
             _disposed = true;
@@ -261,6 +380,31 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             _upsert.Dispose();
             _delete.Dispose();
             _deleteAll.Dispose();
+            foreach (var cmd in new[] { _begin, _commit, _rollback, _keys }) cmd.Dispose();
+            _connection.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Closes the file the way a killed process leaves it: the frame's uncommitted writes are dropped from the
+    /// file. The store goes on in memory with everything it held, and never writes to the file again.
+    /// </summary>
+    public void Abandon()
+    {
+        lock (_gate)
+        {
+            if (_disposed) return;
+            if (_fallback == null)
+            {
+                try { _fallback = CopyRows(_connection, _reported); }
+                catch (SqliteException) { _fallback = new MemoryKeyValueStore(); }
+            }
+            _disposed = true;
+            _inFrame = false;
+            _inTransaction = false;
+            _pending.Clear();
+            foreach (var cmd in new[] { _select, _has, _upsert, _delete, _deleteAll, _begin, _commit, _rollback, _keys }) cmd.Dispose();
+            // closing with a transaction open rolls it back, as the next open of a killed process's file does
             _connection.Dispose();
         }
     }
@@ -425,12 +569,15 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
+            CountWrite(key);
             if (_fallback == null)
             {
                 try
                 {
+                    OpenFrameTransaction();
                     Upsert(key, kind, value);
-                    return;
+                    if (_inTransaction) _pending[key] = (kind, value);
+                    goto written;
                 }
                 catch (SqliteException ex)
                 {
@@ -445,6 +592,36 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                 default: fb.SetString(key, (string)value); break;
             }
             _unsaved.Add(key);
+            return;
+        }
+    written:
+        FileWritten?.Invoke(key);
+    }
+
+    /// <summary>Inside a frame, the first write opens the frame's transaction.</summary>
+    private void OpenFrameTransaction()
+    {
+        if (!_inFrame || _inTransaction || CommitEachWrite || _disposed) return;
+        _begin.ExecuteNonQuery();
+        _inTransaction = true;
+        _pending.Clear();
+        _pendingDeleteAll = false;
+    }
+
+    /// <summary>Commits the open transaction, if any; a failed commit moves the store to memory with the frame's writes.</summary>
+    private void Commit()
+    {
+        if (!_inTransaction || _fallback != null || _disposed) return;
+        try
+        {
+            _commit.ExecuteNonQuery();
+            _inTransaction = false;
+            _pending.Clear();
+            _pendingDeleteAll = false;
+        }
+        catch (SqliteException ex)
+        {
+            FallBack(ex);
         }
     }
 
@@ -459,6 +636,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     private MemoryKeyValueStore FallBack(SqliteException failure)
     {
+        // the frame's transaction is given up; what it wrote is rebuilt in memory from the copy and kept as unsaved
+        if (_inTransaction)
+        {
+            try { if (SQLitePCL.raw.sqlite3_get_autocommit(_connection.Handle) == 0) _rollback.ExecuteNonQuery(); }
+            catch (SqliteException) { }
+            _inTransaction = false;
+        }
         MemoryKeyValueStore memory;
         try
         {
@@ -469,6 +653,24 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             // what could not be read is lost; the game goes on with the rest
             memory = new MemoryKeyValueStore();
         }
+        if (_pendingDeleteAll)
+        {
+            memory.DeleteAll();
+            _unsaved.Clear();
+            _unsavedDeleteAll = true;
+        }
+        foreach (var (key, (kind, value)) in _pending)
+        {
+            switch (value)
+            {
+                case null: memory.DeleteKey(key); break;
+                case string text: memory.SetString(key, text); break;
+                default: memory.Restore(key, kind, (long)value, null); break;
+            }
+            _unsaved.Add(key);
+        }
+        _pending.Clear();
+        _pendingDeleteAll = false;
         _fallback = memory;
         Failure = OneLine(failure.Message);
         Debug.Log($"Store: save file {Path} failed ({Failure}); the game goes on in memory and tries again");
@@ -483,6 +685,14 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         key = cmd.Parameters.Add("$k", SqliteType.Text);
         key.Value = "";
         cmd.Prepare();
+        return cmd;
+    }
+
+    private SqliteCommand Command(string sql)
+    {
+        var cmd = _connection.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.CommandTimeout = WriteWaitSeconds;
         return cmd;
     }
 

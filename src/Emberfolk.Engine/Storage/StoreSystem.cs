@@ -8,6 +8,8 @@ namespace Emberfolk.Engine;
 /// A damaged save is moved aside and a new one started; a save that cannot be written is played on from a
 /// copy in memory; a save another copy of the game holds is left alone. Each case writes one line to the
 /// debug log and is told by <see cref="Notice"/>, so the game can show it.
+/// Each frame's writes to the file commit together when the frame ends (after the scenes' end of frame);
+/// <see cref="Committing"/> lets the game add its own last writes to a frame that wrote anything.
 /// </summary>
 public sealed class StoreSystem : EngineSystem
 {
@@ -24,6 +26,15 @@ public sealed class StoreSystem : EngineSystem
     private SaveLock? _lock;
     private bool _fileWanted;
     private float _nextRetry;
+
+    /// <summary>First in every phase, so the frame is open before anything of it writes.</summary>
+    public override int Order => -1000;
+
+    /// <summary>
+    /// Raised at the end of a frame that wrote to the save file, just before its writes commit; what is written
+    /// here commits with them.
+    /// </summary>
+    public event Action<StoreSystem>? Committing;
 
     /// <summary>The store every read and write goes to.</summary>
     public IKeyValueStore Store { get; private set; } = new MemoryKeyValueStore();
@@ -173,6 +184,28 @@ public sealed class StoreSystem : EngineSystem
         old.Dispose();
     }
 
+    protected internal override void OnAttach() => runtime.FrameEnded += EndFrame;
+
+    protected internal override void EarlyUpdate() => (Store as SqliteKeyValueStore)?.BeginFrame();
+
+    /// <summary>Commits the frame's writes, after the game's last words on them.</summary>
+    private void EndFrame()
+    {
+        if (Store is not SqliteKeyValueStore file || !file.InFrame) return;
+        if (file.FrameWrites > 0 && Committing != null)
+        {
+            try
+            {
+                Committing(this);
+            }
+            catch (Exception ex)
+            {
+                Debug.Log($"Store: a last write of the frame failed ({SqliteKeyValueStore.OneLine(ex.Message)}); the frame commits without it");
+            }
+        }
+        file.EndFrame();
+    }
+
     /// <summary>While the file fails, tries every few real seconds to write back what it missed.</summary>
     protected internal override void Update()
     {
@@ -185,6 +218,7 @@ public sealed class StoreSystem : EngineSystem
 
     protected internal override void OnDispose()
     {
+        if (runtime != null) runtime.FrameEnded -= EndFrame;
         Store.Dispose();
         _lock?.Dispose();
         _lock = null;

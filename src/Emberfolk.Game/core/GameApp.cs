@@ -39,6 +39,7 @@ public static class GameApp
         var rt = new Runtime(options.Seed);
         var store = rt.GetSystem<StoreSystem>();
         if (UsesFile(options)) store.OpenFile(options.SavePath ?? StoreSystem.DefaultSavePath());
+        GoodsAudit.Attach(store);
         // another copy of the game runs on this save: nothing starts, the host tells the player and ends
         if (store.SaveInUseElsewhere) return rt;
         SoundLibrary.RegisterAll(rt.GetSystem<AudioSystem>());
