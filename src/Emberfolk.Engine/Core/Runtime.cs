@@ -97,7 +97,8 @@ public sealed class Runtime : IDisposable
 
     public void Dispose()
     {
-        foreach (var s in _systems) s.OnDispose();
+        // last in the frame closes first, so the services the others lean on (the store, input) close last
+        for (var i = _systems.Count - 1; i >= 0; i--) _systems[i].OnDispose();
         if (_current == this) _current = null;
     }
 }
