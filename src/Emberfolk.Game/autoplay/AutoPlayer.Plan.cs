@@ -1,0 +1,508 @@
+using System.Numerics;
+using Emberfolk.Engine;
+
+namespace Emberfolk;
+
+/// <summary>What the bot decides each frame: the order of a player's concerns, from open panels down to the next build.</summary>
+public sealed partial class AutoPlayer
+{
+    /// <summary>How close the chief stands to the middle of a zone before he lets go.</summary>
+    public const float ZONE_STOP = 0.45f;
+    /// <summary>Seconds the chief may stand at a spot with nothing happening before he tries elsewhere.</summary>
+    public const float NOTHING_HAPPENS = 2f;
+    /// <summary>Power-ups lying closer than this are worth the detour.</summary>
+    public const float PROP_DETOUR = 14f;
+    /// <summary>How often the bot looks for buttons and resources again (real seconds).</summary>
+    public const float SURVEY_EVERY = 10f;
+
+    private MainManager? _scene;
+    private float _surveyedAt;
+    private readonly List<StrokeRawMaterial> _trees = new();
+    private readonly List<StrokeRawMaterial> _mines = new();
+    private readonly List<BerryBush> _bushes = new();
+    private readonly Dictionary<string, List<Button>> _buttons = new();
+    private readonly Dictionary<ItemType, int> _carried = new();
+    private readonly Dictionary<ItemType, int> _need = new();
+
+    // a spot where the chief stood and nothing happened is left alone for a while
+    private readonly List<(Vector3 at, float until)> _shunned = new();
+    private Vector3 _standTarget;
+    private float _standSince = -1f;
+    private int _standCarry = -1;
+
+    private bool SceneReady(Runtime rt)
+    {
+        var main = MainManager.Instance;
+        if (main == null || main.IsDestroyed || PlayerController.Instance == null || rt.Scenes.activeScene?.name != GameApp.GameScene)
+        {
+            _scene = null;
+            return false;
+        }
+        if (main != _scene || _now - _surveyedAt > SURVEY_EVERY) Survey(rt, main);
+        return true;
+    }
+
+    private void Survey(Runtime rt, MainManager main)
+    {
+        _scene = main;
+        _surveyedAt = _now;
+        _trees.Clear();
+        _mines.Clear();
+        _bushes.Clear();
+        _buttons.Clear();
+        foreach (var go in rt.Scenes.AllObjects())
+        {
+            if (go.GetComponent<Tree>() is { } tree) _trees.Add(tree);
+            else if (go.GetComponent<StoneMine>() is { } mine) _mines.Add(mine);
+            else if (go.GetComponent<BerryBush>() is { } bush) _bushes.Add(bush);
+            if (go.GetComponent<Button>() is { } button)
+            {
+                if (!_buttons.TryGetValue(go.name, out var list)) _buttons[go.name] = list = new List<Button>();
+                list.Add(button);
+            }
+        }
+    }
+
+    // ---- the order of concerns -------------------------------------------------------------------------------
+
+    private Intent Decide()
+    {
+        var chief = PlayerController.Instance!;
+        if (PanelIntent(out var panel)) return panel;
+
+        var novice = Novice.Instance;
+        if (novice != null && !novice.IsDestroyed && novice.isCanClick) return TapGround("tutorial: next line");
+        var people = CharacterManager.Instance;
+        if (people != null && people.isCanClick && people.eventResident != null) return TapGround("villager story: next line");
+
+        var task = MainTask.Instance;
+        if (task != null && !task.IsDestroyed && task.gameObject.activeInHierarchy && task.isMet && Joystick.Enable
+            && OnTop(task.mainTaskGridBtn, out var reward))
+            return Intent.TapAt(reward, $"goal {task.taskNum + 1}: take the reward");
+
+        if (!Joystick.Enable || GlobalManager.curUIPanel != UIPanel.Main) return Intent.Rest("waiting");
+        switch (chief.characterState)
+        {
+            case CharacterState.Collect: return Intent.Rest("harvesting");
+            case CharacterState.Prop when PropManager.Instance?.isPanelShown == true: return Intent.Rest("at a power-up");
+            case CharacterState.Work when chief.workFacility is { } post && HasInput(post): return Intent.Rest("working " + post.facilityType);
+        }
+
+        if (StoryIntent(people, out var story)) return story;
+        if (PropIntent(chief, out var prop)) return prop;
+        return Settle(WorkIntent(chief, novice, task));
+    }
+
+    /// <summary>Watches the chief at the end of a walk: standing there with nothing happening, he tries elsewhere for a while.</summary>
+    private Intent Settle(Intent intent)
+    {
+        var chief = PlayerController.Instance!;
+        if (intent.kind != IntentKind.Walk)
+        {
+            _standSince = -1f;
+            return intent;
+        }
+        if (IsShunned(intent.world)) return Intent.WalkTo(intent.world + new Vector3(3f, 0f, -3f), 0.6f, intent.what + " (again)");
+        var p = chief.transform.position;
+        var here = new Vector2(intent.world.X - p.X, intent.world.Z - p.Z).Length() <= intent.radius + 0.2f;
+        if (!here || chief.characterState != CharacterState.Idle || Vector3.DistanceSquared(_standTarget, intent.world) > 0.01f || _standCarry != chief.carryItemList.Count)
+        {
+            _standTarget = intent.world;
+            _standSince = _now;
+            _standCarry = chief.carryItemList.Count;
+            return intent;
+        }
+        if (_now - _standSince > NOTHING_HAPPENS)
+        {
+            _shunned.Add((intent.world, _now + 4f));
+            _standSince = _now;
+        }
+        return intent;
+    }
+
+    private bool IsShunned(Vector3 at)
+    {
+        _shunned.RemoveAll(s => s.until < _now);
+        foreach (var s in _shunned)
+            if (Vector3.DistanceSquared(s.at, at) < 0.25f) return true;
+        return false;
+    }
+
+    private Intent TapGround(string what)
+        => FreeSpot(out var spot) ? Intent.TapAt(spot, what) : Intent.Rest(what);
+
+    // ---- panels ----------------------------------------------------------------------------------------------
+
+    private static readonly string[] SignInButtons = { "SingleBtn", "TurnBtn" };
+    private static readonly string[] DiscardButtons = { "ConfirmBtn" };
+    private static readonly string[] SuccessButtons = { "SuccessCloseBtn" };
+    private static readonly string[] FailButtons = { "LoseResourcesCloseBtn" };
+    private static readonly string[] OfferButtons = { "TriggerBtn", "CloseBtn" };
+    private static readonly string[] RecruitButtons = { "RecruitBtn" };
+    private static readonly string[] RejectButtons = { "RejectBtn" };
+    private static readonly string[] VideoButtons = { "VideoCloseBtn" };
+
+    /// <summary>A panel is up: use it the way it asks (take the villager, spin the wheel, take the power-up) or close it.</summary>
+    private bool PanelIntent(out Intent intent)
+    {
+        intent = default;
+        if (TapFirst(VideoButtons, "close the video", out intent)) return true;
+        var gate = GlobalManager.curUIPanel;
+        string[]? wanted = gate switch
+        {
+            UIPanel.Recruit => HasRoom() ? RecruitButtons : RejectButtons,
+            UIPanel.SignIn => SignInButtons,
+            UIPanel.Discard => DiscardButtons,
+            UIPanel.Success => SuccessButtons,
+            UIPanel.Fail => FailButtons,
+            UIPanel.BackpackEvent => OfferButtons,
+            _ => null,
+        };
+        if (gate == UIPanel.Main)
+        {
+            var props = PropManager.Instance;
+            if (props?.propPanel == null || !props.propPanel.activeInHierarchy) return false;
+            wanted = OfferButtons;
+        }
+        if (wanted != null && TapFirst(wanted, "panel " + gate, out intent)) return true;
+        // anything else that is open gets closed
+        foreach (var (name, list) in _buttons)
+        {
+            if (!name.Contains("Close", StringComparison.Ordinal)) continue;
+            foreach (var b in list)
+                if (OnTop(b, out var at))
+                {
+                    intent = Intent.TapAt(at, "close " + name);
+                    return true;
+                }
+        }
+        intent = Intent.Rest("panel " + gate);
+        return gate != UIPanel.Main;
+    }
+
+    private bool TapFirst(string[] names, string what, out Intent intent)
+    {
+        foreach (var name in names)
+            if (_buttons.TryGetValue(name, out var list))
+                foreach (var b in list)
+                    if (OnTop(b, out var at))
+                    {
+                        intent = Intent.TapAt(at, what + ": " + name);
+                        return true;
+                    }
+        intent = default;
+        return false;
+    }
+
+    private static bool HasRoom()
+    {
+        var people = CharacterManager.Instance;
+        var capacity = FacilityManager.Instance?.residentCapacity ?? 0;
+        return people != null && people.residentNumList.Count < capacity;
+    }
+
+    // ---- villager stories and power-ups ----------------------------------------------------------------------
+
+    private bool StoryIntent(CharacterManager? people, out Intent intent)
+    {
+        intent = default;
+        if (people == null || people.eventResident == null || people.eventResident.IsDestroyed) return false;
+        var step = people.residentEventStep;
+        var point = people.residentEventPoint;
+        var pointShown = point != null && !point.gameObject.IsDestroyed && point.gameObject.activeInHierarchy;
+        switch (people.residentEventType)
+        {
+            case ResidentEventType.FallIntoWater when step == 0 && pointShown:
+                intent = Intent.WalkTo(point!.position, 0.3f, "row out to the villager in the water");
+                return true;
+            case ResidentEventType.FallIntoWater when step == 4 && people.isEventCheck:
+                intent = Intent.WalkTo(LandingSpot(), 1f, "row the villager to land");
+                return true;
+            case ResidentEventType.LostProperty when step == 6 && people.lostProperty is { } lost && lost.activeInHierarchy:
+                intent = Intent.WalkTo(lost.transform.position, 0.3f, "look for the lost thing");
+                return true;
+            case ResidentEventType.Hungry or ResidentEventType.LostProperty when step is 0 or 8:
+                var at = pointShown ? point!.position : people.strangerPosition;
+                if (at == null) return false;
+                intent = Intent.WalkTo(at.Value, ZONE_STOP, "go to the villager");
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Dry ground in the middle of the village, where a boat trip ends.</summary>
+    private static Vector3 LandingSpot()
+        => Novice.FirstOf(FacilityType.AncestralStatue)?.transform.position + new Vector3(0f, 0f, -6f) ?? new Vector3(-4f, 0f, -24f);
+
+    private bool PropIntent(PlayerController chief, out Intent intent)
+    {
+        intent = default;
+        var props = PropManager.Instance;
+        if (props == null) return false;
+        Prop? best = null;
+        var bestDistance = PROP_DETOUR;
+        foreach (var prop in props.propList)
+        {
+            if (prop == null || prop.IsDestroyed || prop.isRemoved || !prop.gameObject.activeInHierarchy) continue;
+            var d = Flat(prop.transform.position - chief.transform.position);
+            if (d < bestDistance && !IsShunned(prop.transform.position))
+            {
+                best = prop;
+                bestDistance = d;
+            }
+        }
+        if (best == null) return false;
+        intent = Settle(Intent.WalkTo(best.transform.position, 0.3f, "pick up a power-up"));
+        return true;
+    }
+
+    // ---- building ------------------------------------------------------------------------------------------------
+
+    private Intent WorkIntent(PlayerController chief, Novice? novice, MainTask? task)
+    {
+        CountCarried(chief);
+        var room = chief.characterAttributes.capacity - chief.carryItemList.Count;
+        var project = Project(novice, task);
+        _need.Clear();
+        if (project != null)
+        {
+            foreach (var (type, owed) in project.facilityData.upgradeItems)
+                if (owed > 0) _need[type] = owed - _carried.GetValueOrDefault(type);
+        }
+        else if (novice != null && Novice.noviceStep == 5)
+        {
+            _need[ItemType.Wood] = 1;
+        }
+        else if (novice == null && room > 0 && OnlyCarries(ItemType.Wood))
+        {
+            // nothing to build yet: wood is wanted by nearly everything
+            _need[ItemType.Wood] = room;
+        }
+
+        var what = project != null ? $"build {project.facilityId}" : "gather";
+        if (_need.GetValueOrDefault(ItemType.StoneBowl) > 0 && BowlIntent(chief, room, _need[ItemType.StoneBowl], out var bowls)) return bowls;
+        if (room > 0 && GatherIntent(chief, what, out var gather)) return gather;
+        if (project != null && CarriesOwed(project))
+        {
+            var zone = project.buildArea != null && !project.buildArea.IsDestroyed ? project.buildArea.transform.position : project.transform.position;
+            return Intent.WalkTo(zone, ZONE_STOP, what + ": pay");
+        }
+        if (room <= 0 && project != null)
+        {
+            var clear = _scene?.discardPanel != null && _buttons.TryGetValue("ClearBtn", out var list) ? list.FirstOrDefault(b => OnTop(b, out _)) : null;
+            if (clear != null && OnTop(clear, out var at)) return Intent.TapAt(at, "drop what is not needed");
+        }
+        return Intent.Rest(project != null ? what + ": waiting" : "nothing to do");
+    }
+
+    /// <summary>The facility to build next: the tutorial's, else the first goal ahead that a visible site serves.</summary>
+    private static Facility? Project(Novice? novice, MainTask? task)
+    {
+        if (novice != null && !novice.IsDestroyed)
+            return Novice.noviceStep is 9 or 11 or 14 or 17 ? OpenSite(Novice.BuildTargetOf(Novice.noviceStep)) : null;
+        if (task == null || task.IsDestroyed) return null;
+        var residents = CharacterManager.Instance?.residentNumList.Count ?? 0;
+        var capacity = FacilityManager.Instance?.residentCapacity ?? 0;
+        for (var i = task.taskNum; i < MainTask.Chain.Length && i < task.taskNum + 12; i++)
+        {
+            var (type, count) = MainTask.Chain[i];
+            if (type == MainTaskType.RecruitResident)
+            {
+                // the houses are full: the next villager needs a roof first
+                if (residents >= capacity && residents < count && OpenSite(FacilityType.House) is { } house) return house;
+                continue;
+            }
+            if (MainTask.IsUpgradeGoal(type)) continue;
+            var kind = MainTask.FacilityKindOf(type);
+            if (BuiltCount(kind) >= count) continue;
+            if (OpenSite(kind) is { } site) return site;
+        }
+        return null;
+    }
+
+    private static int BuiltCount(FacilityType kind)
+    {
+        var n = 0;
+        foreach (var f in All(kind))
+            if (f.facilityData.isBuild) n++;
+        return n;
+    }
+
+    /// <summary>The first site of the kind that is not built and stands revealed, with its build zone showing.</summary>
+    private static Facility? OpenSite(FacilityType kind)
+    {
+        foreach (var f in All(kind))
+        {
+            if (f.facilityData.isBuild || !f.gameObject.activeInHierarchy) continue;
+            if (f.buildArea == null || f.buildArea.IsDestroyed || !f.buildArea.gameObject.activeInHierarchy) continue;
+            return f;
+        }
+        return null;
+    }
+
+    private static IEnumerable<Facility> All(FacilityType kind)
+    {
+        var manager = FacilityManager.Instance;
+        if (manager == null || !manager.facilityDic.TryGetValue(kind, out var all) || all == null) yield break;
+        foreach (var f in all)
+            if (f != null && !f.IsDestroyed) yield return f;
+    }
+
+    private void CountCarried(PlayerController chief)
+    {
+        _carried.Clear();
+        foreach (var item in chief.carryItemList)
+            if (item != null) _carried[item.itemType] = _carried.GetValueOrDefault(item.itemType) + 1;
+    }
+
+    private bool OnlyCarries(ItemType type)
+    {
+        foreach (var (t, n) in _carried)
+            if (t != type && n > 0) return false;
+        return true;
+    }
+
+    private bool CarriesOwed(Facility project)
+    {
+        foreach (var (type, owed) in project.facilityData.upgradeItems)
+            if (owed > 0 && _carried.GetValueOrDefault(type) > 0) return true;
+        return false;
+    }
+
+    private static bool HasInput(Facility f)
+    {
+        if (f.isWorking) return true;
+        foreach (var n in f.facilityData.putItems.Values)
+            if (n <= 0) return false;
+        return f.facilityData.putItems.Count > 0;
+    }
+
+    // ---- gathering -------------------------------------------------------------------------------------------------
+
+    /// <summary>Walks to the nearest place that gives one of the needed goods: a tree, a rock, a bush or a farm's pile.</summary>
+    private bool GatherIntent(PlayerController chief, string what, out Intent intent)
+    {
+        intent = default;
+        var from = chief.transform.position;
+        var best = float.MaxValue;
+        foreach (var (type, n) in _need)
+        {
+            if (n <= 0) continue;
+            switch (type)
+            {
+                case ItemType.Wood:
+                    Strokes(_trees, 1.1f, "chop", ref best, ref intent);
+                    FarmPile(FacilityType.LoggingFarm, type, ref best, ref intent);
+                    break;
+                case ItemType.Stone:
+                    Strokes(_mines, 1.2f, "quarry", ref best, ref intent);
+                    FarmPile(FacilityType.Quarry, type, ref best, ref intent);
+                    break;
+                case ItemType.Berry:
+                    foreach (var bush in _bushes)
+                    {
+                        if (bush.IsDestroyed || bush.collectCharacter != null || Array.IndexOf(bush.berryStates, true) < 0) continue;
+                        Consider(StandBy(bush.transform.position, from, 0.5f), "pick berries", ref best, ref intent);
+                    }
+                    FarmPile(FacilityType.BerryFarm, type, ref best, ref intent);
+                    break;
+                case ItemType.Fish:
+                    FarmPile(FacilityType.FishingPort, type, ref best, ref intent);
+                    break;
+            }
+        }
+        if (intent.kind != IntentKind.Walk) return false;
+        intent = intent with { what = what + ": " + intent.what };
+        return true;
+
+        void Strokes(List<StrokeRawMaterial> list, float reach, string verb, ref float bestD, ref Intent found)
+        {
+            foreach (var r in list)
+            {
+                if (r.IsDestroyed || !r.IsCanCollect() || r.touchCollider == null || !r.touchCollider.gameObject.activeInHierarchy || !r.touchCollider.enabled) continue;
+                Consider(StandBy(r.transform.position, from, reach), verb, ref bestD, ref found);
+            }
+        }
+
+        void FarmPile(FacilityType farm, ItemType good, ref float bestD, ref Intent found)
+        {
+            foreach (var f in All(farm))
+            {
+                if (!f.facilityData.isBuild || f.facilityData.takeItems.GetValueOrDefault(good) < 3 || f.takeAreas.Length == 0) continue;
+                // a farm's pile counts as a little nearer: one stop gives many
+                Consider(f.takeAreas[0].transform.position, "take from " + f.facilityId, ref bestD, ref found, 0.6f);
+            }
+        }
+
+        void Consider(Vector3 spot, string verb, ref float bestD, ref Intent found, float weight = 1f)
+        {
+            if (IsShunned(spot)) return;
+            var d = Flat(spot - from) * weight;
+            if (d >= bestD) return;
+            bestD = d;
+            found = Intent.WalkTo(spot, 0.35f, verb);
+        }
+    }
+
+    /// <summary>A spot beside a resource, on the side the chief comes from.</summary>
+    private static Vector3 StandBy(Vector3 resource, Vector3 from, float reach)
+    {
+        var d = new Vector3(from.X - resource.X, 0f, from.Z - resource.Z);
+        var len = d.Length();
+        var dir = len < 1e-3f ? new Vector3(0f, 0f, -1f) : d / len;
+        return new Vector3(resource.X, 0f, resource.Z) + dir * reach;
+    }
+
+    private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
+
+    // ---- stone bowls ---------------------------------------------------------------------------------------------------
+
+    /// <summary>Bowls come from the bowl machine: take what lies ready, else feed it stone and, with no worker there, work it.</summary>
+    private bool BowlIntent(PlayerController chief, int room, int wanted, out Intent intent)
+    {
+        intent = default;
+        Facility? ready = null, fed = null, free = null;
+        int readyCount = 0, pending = 0;
+        foreach (var m in All(FacilityType.StoneBowlMachine))
+        {
+            if (!m.facilityData.isBuild) continue;
+            var bowls = m.facilityData.takeItems.GetValueOrDefault(ItemType.StoneBowl);
+            var stones = m.facilityData.putItems.GetValueOrDefault(ItemType.Stone);
+            readyCount += bowls;
+            pending += stones + (m.isWorking ? 1 : 0);
+            if (bowls > 0 && (ready == null || bowls > ready.facilityData.takeItems.GetValueOrDefault(ItemType.StoneBowl))) ready = m;
+            if (stones > 0 && m.worker == null && (m.workArea != null && !m.workArea.IsDestroyed)) fed = m;
+            if (free == null || stones < free.facilityData.putItems.GetValueOrDefault(ItemType.Stone)) free = m;
+        }
+        if (free == null) return false;
+
+        if (ready != null && room > 0 && (readyCount >= wanted || pending == 0) && ready.takeAreas.Length > 0)
+        {
+            intent = Intent.WalkTo(ready.takeAreas[0].transform.position, ZONE_STOP, "take stone bowls");
+            return true;
+        }
+        var stoneInHand = _carried.GetValueOrDefault(ItemType.Stone);
+        if (readyCount + pending < wanted)
+        {
+            if (stoneInHand > 0 && free.putAreas.Length > 0)
+            {
+                intent = Intent.WalkTo(free.putAreas[0].transform.position, ZONE_STOP, "feed stone to " + free.facilityId);
+                return true;
+            }
+            if (room > 0)
+            {
+                _need.Clear();
+                _need[ItemType.Stone] = wanted - readyCount - pending;
+                if (GatherIntent(chief, "stone for bowls", out intent)) return true;
+            }
+        }
+        if (fed != null && fed.workArea != null)
+        {
+            intent = Intent.WalkTo(fed.workArea.transform.position, ZONE_STOP, "work " + fed.facilityId);
+            return true;
+        }
+        // bowls are on their way: meanwhile fetch the rest of the price
+        _need.Remove(ItemType.StoneBowl);
+        return false;
+    }
+}
