@@ -161,8 +161,10 @@ public sealed partial class AutoPlayer
         if (gate == UIPanel.Main)
         {
             var props = PropManager.Instance;
-            if (props?.propPanel == null || !props.propPanel.activeInHierarchy) return false;
-            wanted = OfferButtons;
+            if (props?.propPanel != null && props.propPanel.activeInHierarchy) wanted = OfferButtons;
+            // the facility, statue and upgrade panels leave the gate open: the chief's state tells
+            else if (PlayerController.Instance?.characterState is not (CharacterState.Facility or CharacterState.UpgradeFacility
+                     or CharacterState.Statue or CharacterState.UpgradeResident)) return false;
         }
         if (wanted != null && TapFirst(wanted, "panel " + gate, out intent)) return true;
         // anything else that is open gets closed

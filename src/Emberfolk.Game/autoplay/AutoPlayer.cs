@@ -141,6 +141,11 @@ public sealed partial class AutoPlayer : IPlayDriver
         if (distance <= radius)
         {
             LetGo();
+            // there, but held in something else (a panel closed under him, a power-up): a touch of the ground
+            // frees him, and the zones under him report him again
+            if (chief.characterState is not (CharacterState.Idle or CharacterState.Move or CharacterState.Collect or CharacterState.Work)
+                && _finger == Finger.Up && FreeSpot(out var spot))
+                Tap(spot);
             return;
         }
         if (distance < _walkBest - 0.05f)
