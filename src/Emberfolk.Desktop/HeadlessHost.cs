@@ -7,6 +7,12 @@ namespace Emberfolk.Desktop;
 /// </summary>
 internal static class HeadlessHost
 {
+    private static string TowerSpears()
+    {
+        if (FacilityManager.Instance?.facilityDic.TryGetValue(FacilityType.Tower, out var towers) != true || towers == null) return "-";
+        return string.Join("/", towers.Where(t => t != null && t.facilityData.isBuild).Select(t => t.facilityData.putItems.GetValueOrDefault(ItemType.StoneSpear)));
+    }
+
     public static int Run(HostOptions options)
     {
         var seed = options.Seed ?? Environment.TickCount;
@@ -25,7 +31,7 @@ internal static class HeadlessHost
             {
                 if (second % every != 0 || PlayerController.Instance is not { } chief) return;
                 var p = chief.transform.position;
-                Console.WriteLine($"{AutoplayLog.Stamp(second)} trace: {bot.activity}; chief {chief.characterState} at ({p.X:0.0}, {p.Z:0.0}) carrying {chief.carryItemList.Count}");
+                Console.WriteLine($"{AutoplayLog.Stamp(second)} trace: {bot.activity}; chief {chief.characterState} at ({p.X:0.0}, {p.Z:0.0}) carrying {chief.carryItemList.Count}; tower spears {TowerSpears()}");
             });
         try
         {

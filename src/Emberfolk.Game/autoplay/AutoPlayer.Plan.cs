@@ -81,11 +81,20 @@ public sealed partial class AutoPlayer
             return Intent.TapAt(reward, $"goal {task.taskNum + 1}: take the reward");
 
         if (!Joystick.Enable || GlobalManager.curUIPanel != UIPanel.Main) return Intent.Rest("waiting");
+        if (chief.characterState is CharacterState.Idle or CharacterState.Move && UpgradeWanted() is { } upgrade && !TriedLately(upgrade)
+            && _buttons.TryGetValue("FacilityBtn", out var lists) && lists.FirstOrDefault(b => OnTop(b, out _)) is { } list && OnTop(list, out var listAt))
+        {
+            _upgradeTry = (upgrade, upgrade.facilityData.level, _now);
+            return Intent.TapAt(listAt, "open the facility list to upgrade " + upgrade.facilityId);
+        }
         switch (chief.characterState)
         {
             case CharacterState.Collect: return Intent.Rest("harvesting");
             case CharacterState.Prop when PropManager.Instance?.isPanelShown == true: return Intent.Rest("at a power-up");
-            case CharacterState.Work when chief.workFacility is { } post && HasInput(post): return Intent.Rest("working " + post.facilityType);
+            case CharacterState.Work when chief.workFacility is { } post && (post is Tower
+                ? FacilityManager.Instance?.isBeingInvaded == true && HasInput(post)
+                : HasInput(post)):
+                return Intent.Rest("working " + post.facilityType);
         }
 
         if (StoryIntent(people, out var story)) return story;
@@ -162,6 +171,7 @@ public sealed partial class AutoPlayer
         {
             var props = PropManager.Instance;
             if (props?.propPanel != null && props.propPanel.activeInHierarchy) wanted = OfferButtons;
+            else if (UpgradePanelIntent(out intent)) return true;
             // the facility, statue and upgrade panels leave the gate open: the chief's state tells
             else if (PlayerController.Instance?.characterState is not (CharacterState.Facility or CharacterState.UpgradeFacility
                      or CharacterState.Statue or CharacterState.UpgradeResident)) return false;
@@ -201,6 +211,78 @@ public sealed partial class AutoPlayer
         var people = CharacterManager.Instance;
         var capacity = FacilityManager.Instance?.residentCapacity ?? 0;
         return people != null && people.residentNumList.Count < capacity;
+    }
+
+    // ---- upgrades with coins ------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// A facility worth its coins now: the one the current goal wants at its top level, a house when the
+    /// villagers wanted no longer fit, a tower once the purse is comfortable. Only what the purse shows pays.
+    /// </summary>
+    private static Facility? UpgradeWanted()
+    {
+        var task = MainTask.Instance;
+        if (Novice.Instance != null || task == null || task.IsDestroyed) return null;
+        var (type, count) = MainTask.Chain[Math.Clamp(task.taskNum, 0, MainTask.Chain.Length - 1)];
+        if (MainTask.IsUpgradeGoal(type))
+            return Affordable(All(MainTask.FacilityKindOf(type)).Where(f => f.facilityData.isBuild && !f.isMaxLevel).OrderByDescending(f => f.facilityData.level).FirstOrDefault());
+        if (type == MainTaskType.RecruitResident && !HasRoom() && OpenSite(FacilityType.House) == null
+            && (CharacterManager.Instance?.residentNumList.Count ?? 0) < count)
+            return Affordable(All(FacilityType.House).Where(f => f.facilityData.isBuild && !f.isMaxLevel).OrderBy(f => f.facilityData.level).FirstOrDefault());
+        // towers only from a comfortable purse: the builds come first
+        return Affordable(All(FacilityType.Tower).Where(f => f.facilityData.isBuild && !f.isMaxLevel).OrderBy(f => f.facilityData.level).FirstOrDefault(), spare: 400);
+    }
+
+    private (Facility? facility, int level, float at) _upgradeTry;
+
+    /// <summary>The list was opened for this facility a short while ago and its level did not move: not again yet.</summary>
+    private bool TriedLately(Facility f)
+        => _upgradeTry.facility == f && _upgradeTry.level == f.facilityData.level && _now - _upgradeTry.at < 30f;
+
+    private static Facility? Affordable(Facility? f, int spare = 0)
+    {
+        if (f == null) return null;
+        var coin = FacilityManager.UpgradeKindOf(f.facilityType).coin;
+        var price = FacilityManager.UpgradePriceOf(f, f.facilityData.level, coin);
+        return price > 0 && FacilityManager.ShownCoins(coin) >= price + spare ? f : null;
+    }
+
+    /// <summary>The facility list or an upgrade panel is up: find the wanted row (scrolling to it) and pay, or close.</summary>
+    private bool UpgradePanelIntent(out Intent intent)
+    {
+        intent = default;
+        var chief = PlayerController.Instance;
+        var manager = FacilityManager.Instance;
+        if (chief == null || manager == null) return false;
+        var wanted = UpgradeWanted();
+        if (chief.characterState == CharacterState.UpgradeFacility && manager.facilityUpgradePanel is { activeSelf: true })
+        {
+            if (wanted != null && manager.selectUpgradeFacility == wanted && OnTop(manager.facilityUpgradeBtn, out var pay))
+            {
+                intent = Intent.TapAt(pay, "upgrade " + wanted.facilityId);
+                return true;
+            }
+            return false;
+        }
+        if (chief.characterState != CharacterState.Facility || manager.facilityPanel is not { activeSelf: true } || wanted == null) return false;
+        foreach (var grid in manager.facilityGrids)
+        {
+            if (grid == null || grid.facility != wanted || !grid.gameObject.activeInHierarchy) continue;
+            var row = grid.GetComponent<Button>();
+            if (OnTop(row, out var at))
+            {
+                intent = Intent.TapAt(at, "choose " + wanted.facilityId);
+                return true;
+            }
+            var list = manager.facilityScrollRect;
+            if (list == null || _ui == null || row == null) return false;
+            var middle = _ui.ScreenPointOf((list.viewport ?? list.GetComponent<RectTransform>())!);
+            var rowAt = _ui.ScreenPointOf(row.rectTransform);
+            // screen y grows upwards: a row below the middle needs the list scrolled towards its end
+            intent = Intent.WheelAt(middle, rowAt.Y < middle.Y ? -1f : 1f, "scroll to " + wanted.facilityId);
+            return true;
+        }
+        return false;
     }
 
     // ---- villager stories and power-ups ----------------------------------------------------------------------
@@ -282,7 +364,20 @@ public sealed partial class AutoPlayer
         }
 
         var what = project != null ? $"build {project.facilityId}" : "gather";
-        if (_need.GetValueOrDefault(ItemType.StoneBowl) > 0 && BowlIntent(chief, room, _need[ItemType.StoneBowl], out var bowls)) return bowls;
+        var planned = new Dictionary<ItemType, int>(_need);
+        void RestoreNeed()
+        {
+            _need.Clear();
+            foreach (var (t, n) in planned) _need[t] = n;
+        }
+        if (novice == null && TowerIntent(chief, room, out var towers)) return towers;
+        RestoreNeed();
+        if (_need.GetValueOrDefault(ItemType.StoneBowl) is var bowlsWanted and > 0)
+        {
+            if (ProduceIntent(chief, FacilityType.StoneBowlMachine, ItemType.StoneBowl, bowlsWanted, room, out var bowls)) return bowls;
+            RestoreNeed();
+            _need.Remove(ItemType.StoneBowl);
+        }
         if (room > 0 && GatherIntent(chief, what, out var gather)) return gather;
         if (project != null && CarriesOwed(project))
         {
@@ -457,54 +552,114 @@ public sealed partial class AutoPlayer
 
     private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
 
-    // ---- stone bowls ---------------------------------------------------------------------------------------------------
+    // ---- machines ------------------------------------------------------------------------------------------------------
 
-    /// <summary>Bowls come from the bowl machine: take what lies ready, else feed it stone and, with no worker there, work it.</summary>
-    private bool BowlIntent(PlayerController chief, int room, int wanted, out Intent intent)
+    /// <summary>
+    /// Goods a machine makes: take what lies ready, else bring it what its inputs lack for the cycles still wanted,
+    /// and with no worker at it, work it. False when there is nothing to do for it now (the goods are on their way).
+    /// </summary>
+    private bool ProduceIntent(PlayerController chief, FacilityType kind, ItemType product, int wanted, int room, out Intent intent)
     {
         intent = default;
-        Facility? ready = null, fed = null, free = null;
+        Facility? ready = null, idle = null, feed = null;
         int readyCount = 0, pending = 0;
-        foreach (var m in All(FacilityType.StoneBowlMachine))
+        foreach (var m in All(kind))
         {
             if (!m.facilityData.isBuild) continue;
-            var bowls = m.facilityData.takeItems.GetValueOrDefault(ItemType.StoneBowl);
-            var stones = m.facilityData.putItems.GetValueOrDefault(ItemType.Stone);
-            readyCount += bowls;
-            pending += stones + (m.isWorking ? 1 : 0);
-            if (bowls > 0 && (ready == null || bowls > ready.facilityData.takeItems.GetValueOrDefault(ItemType.StoneBowl))) ready = m;
-            if (stones > 0 && m.worker == null && (m.workArea != null && !m.workArea.IsDestroyed)) fed = m;
-            if (free == null || stones < free.facilityData.putItems.GetValueOrDefault(ItemType.Stone)) free = m;
+            var made = m.facilityData.takeItems.GetValueOrDefault(product);
+            readyCount += made;
+            var cycles = Cycles(m);
+            pending += cycles;
+            if (made > 0 && (ready == null || made > ready.facilityData.takeItems.GetValueOrDefault(product))) ready = m;
+            if (cycles > 0 && m.worker == null && m.workArea != null && !m.workArea.IsDestroyed) idle = m;
+            if (feed == null || cycles < Cycles(feed)) feed = m;
         }
-        if (free == null) return false;
+        if (feed == null) return false;
+        var label = product.ToString();
 
         if (ready != null && room > 0 && (readyCount >= wanted || pending == 0) && ready.takeAreas.Length > 0)
         {
-            intent = Intent.WalkTo(ready.takeAreas[0].transform.position, ZONE_STOP, "take stone bowls");
+            intent = Intent.WalkTo(ready.takeAreas[0].transform.position, ZONE_STOP, "take " + label + " from " + ready.facilityId);
             return true;
         }
-        var stoneInHand = _carried.GetValueOrDefault(ItemType.Stone);
-        if (readyCount + pending < wanted)
+        var more = wanted - readyCount - pending;
+        if (more > 0)
         {
-            if (stoneInHand > 0 && free.putAreas.Length > 0)
+            var inputs = feed.facilityData.putItems.Keys.ToList();
+            var cyclesThere = Cycles(feed);
+            _need.Clear();
+            for (var i = 0; i < inputs.Count; i++)
             {
-                intent = Intent.WalkTo(free.putAreas[0].transform.position, ZONE_STOP, "feed stone to " + free.facilityId);
-                return true;
+                var lack = Math.Min(more + cyclesThere, feed.maxItemCount) - feed.facilityData.putItems[inputs[i]];
+                if (lack <= 0) continue;
+                if (_carried.GetValueOrDefault(inputs[i]) > 0 && i < feed.putAreas.Length)
+                {
+                    intent = Intent.WalkTo(feed.putAreas[i].transform.position, ZONE_STOP, "bring " + inputs[i] + " to " + feed.facilityId);
+                    return true;
+                }
+                _need[inputs[i]] = lack;
             }
-            if (room > 0)
-            {
-                _need.Clear();
-                _need[ItemType.Stone] = wanted - readyCount - pending;
-                if (GatherIntent(chief, "stone for bowls", out intent)) return true;
-            }
+            if (room > 0 && _need.Count > 0 && GatherIntent(chief, inputs.Count == 1 ? "stone for " + label : "goods for " + label, out intent)) return true;
         }
-        if (fed != null && fed.workArea != null)
+        if (idle != null)
         {
-            intent = Intent.WalkTo(fed.workArea.transform.position, ZONE_STOP, "work " + fed.facilityId);
+            intent = Intent.WalkTo(idle.workArea!.transform.position, ZONE_STOP, "work " + idle.facilityId);
             return true;
         }
-        // bowls are on their way: meanwhile fetch the rest of the price
-        _need.Remove(ItemType.StoneBowl);
         return false;
     }
+
+    /// <summary>Cycles a machine can still run on what lies at its inputs (and the one under way).</summary>
+    private static int Cycles(Facility m)
+    {
+        var least = int.MaxValue;
+        foreach (var n in m.facilityData.putItems.Values) least = Math.Min(least, n);
+        return (least == int.MaxValue ? 0 : Math.Max(0, least)) + (m.isWorking ? 1 : 0);
+    }
+
+    // ---- towers --------------------------------------------------------------------------------------------------------
+
+    /// <summary>Towers run low on spears: bring them some (from the spear workshop, made there if need be).</summary>
+    private bool TowerIntent(PlayerController chief, int room, out Intent intent)
+    {
+        intent = default;
+        var raid = FacilityManager.Instance?.isBeingInvaded == true;
+        Tower? lowest = null;
+        var fewest = int.MaxValue;
+        foreach (var f in All(FacilityType.Tower))
+        {
+            if (f is not Tower t || !t.facilityData.isBuild || t.isDestroyed) continue;
+            var spears = t.facilityData.putItems.GetValueOrDefault(ItemType.StoneSpear);
+            if (raid && spears > 0 && t.worker == null && t.workArea != null && !t.workArea.IsDestroyed)
+            {
+                // nobody on the tower during a raid: the chief climbs it himself
+                intent = Intent.WalkTo(t.workArea.transform.position, ZONE_STOP, "defend from " + t.facilityId);
+                return true;
+            }
+            if (spears < fewest)
+            {
+                fewest = spears;
+                lowest = t;
+            }
+        }
+        if (lowest == null) return false;
+        // a tower is refilled once it is half empty (at once while raiders are here), to a dozen: a raid
+        // of five takes about that many, and the builds must go on
+        var full = Math.Clamp(lowest.maxItemCount, 1, TOWER_STOCK);
+        if (fewest >= full) _supplying = false;
+        else if (fewest <= full / 2 || raid) _supplying = true;
+        var inHand = _carried.GetValueOrDefault(ItemType.StoneSpear);
+        if (inHand > 0 && lowest.putAreas.Length > 0 && fewest < full)
+        {
+            intent = Intent.WalkTo(lowest.putAreas[0].transform.position, ZONE_STOP, "spears to " + lowest.facilityId);
+            return true;
+        }
+        if (!_supplying) return false;
+        return ProduceIntent(chief, FacilityType.StoneSpearMachine, ItemType.StoneSpear, Math.Min(room, full - fewest), room, out intent);
+    }
+
+    private bool _supplying;
+
+    /// <summary>Spears a tower is filled to.</summary>
+    public const int TOWER_STOCK = 12;
 }

@@ -85,6 +85,13 @@ public sealed partial class AutoPlayer : IPlayDriver
             case IntentKind.Walk:
                 Walk(intent.world, intent.radius);
                 break;
+            case IntentKind.Wheel:
+                LetGo();
+                _pointer = intent.screen;
+                input.SetPointer(intent.screen, false);
+                input.AddScroll(intent.radius);
+                _pauseFrames = 2;
+                break;
             default:
                 LetGo();
                 break;
@@ -93,13 +100,14 @@ public sealed partial class AutoPlayer : IPlayDriver
 
     // ---- intents ---------------------------------------------------------------------------------------------
 
-    private enum IntentKind { Rest, Tap, Walk }
+    private enum IntentKind { Rest, Tap, Walk, Wheel }
 
     private readonly record struct Intent(IntentKind kind, Vector2 screen, Vector3 world, float radius, string what)
     {
         public static Intent Rest(string what) => new(IntentKind.Rest, default, default, 0f, what);
         public static Intent TapAt(Vector2 screen, string what) => new(IntentKind.Tap, screen, default, 0f, what);
         public static Intent WalkTo(Vector3 world, float radius, string what) => new(IntentKind.Walk, default, world, radius, what);
+        public static Intent WheelAt(Vector2 screen, float notches, string what) => new(IntentKind.Wheel, screen, default, notches, what);
     }
 
     // ---- the finger ------------------------------------------------------------------------------------------
