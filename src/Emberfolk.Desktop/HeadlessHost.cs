@@ -31,7 +31,7 @@ internal static class HeadlessHost
             {
                 if (second % every != 0 || PlayerController.Instance is not { } chief) return;
                 var p = chief.transform.position;
-                Console.WriteLine($"{AutoplayLog.Stamp(second)} trace: {bot.activity}; chief {chief.characterState} at ({p.X:0.0}, {p.Z:0.0}) carrying {chief.carryItemList.Count}; tower spears {TowerSpears()}");
+                Console.WriteLine($"{AutoplayLog.Stamp(second)} trace: {bot.activity}; chief {chief.characterState} at ({p.X:0.0}, {p.Z:0.0}) carrying {chief.carryItemList.Count}; tower spears {TowerSpears()}; {bot.detail}");
             });
         try
         {

@@ -97,7 +97,7 @@ public sealed partial class AutoPlayer
                 return Intent.Rest("working " + post.facilityType);
         }
 
-        if (StoryIntent(people, out var story)) return story;
+        if (StoryIntent(people, out var story)) return Settle(story);
         if (PropIntent(chief, out var prop)) return prop;
         return Settle(WorkIntent(chief, novice, task));
     }
@@ -114,7 +114,7 @@ public sealed partial class AutoPlayer
         if (IsShunned(intent.world)) return Intent.WalkTo(intent.world + new Vector3(3f, 0f, -3f), 0.6f, intent.what + " (again)");
         var p = chief.transform.position;
         var here = new Vector2(intent.world.X - p.X, intent.world.Z - p.Z).Length() <= intent.radius + 0.2f;
-        if (!here || chief.characterState != CharacterState.Idle || Vector3.DistanceSquared(_standTarget, intent.world) > 0.01f || _standCarry != chief.carryItemList.Count)
+        if (!here || chief.characterState != CharacterState.Idle || Vector3.DistanceSquared(_standTarget, intent.world) > 0.25f || _standCarry != chief.carryItemList.Count)
         {
             _standTarget = intent.world;
             _standSince = _now;
@@ -165,6 +165,7 @@ public sealed partial class AutoPlayer
             UIPanel.Success => SuccessButtons,
             UIPanel.Fail => FailButtons,
             UIPanel.BackpackEvent => OfferButtons,
+            UIPanel.Order => null,
             _ => null,
         };
         if (gate == UIPanel.Main)
@@ -174,9 +175,10 @@ public sealed partial class AutoPlayer
             else if (UpgradePanelIntent(out intent)) return true;
             // the facility, statue and upgrade panels leave the gate open: the chief's state tells
             else if (PlayerController.Instance?.characterState is not (CharacterState.Facility or CharacterState.UpgradeFacility
-                     or CharacterState.Statue or CharacterState.UpgradeResident)) return false;
+                     or CharacterState.Statue or CharacterState.UpgradeResident) && !FacilityPanelShown() && FreeSpot(out _)) return false;
         }
         if (wanted != null && TapFirst(wanted, "panel " + gate, out intent)) return true;
+        if (gate == UIPanel.Order && OrderPanelIntent(out intent)) return true;
         // anything else that is open gets closed
         foreach (var (name, list) in _buttons)
         {
@@ -235,6 +237,9 @@ public sealed partial class AutoPlayer
 
     private (Facility? facility, int level, float at) _upgradeTry;
 
+    private static bool FacilityPanelShown()
+        => FacilityManager.Instance is { } m && (m.facilityPanel is { activeSelf: true } || m.facilityUpgradePanel is { activeSelf: true });
+
     /// <summary>The list was opened for this facility a short while ago and its level did not move: not again yet.</summary>
     private bool TriedLately(Facility f)
         => _upgradeTry.facility == f && _upgradeTry.level == f.facilityData.level && _now - _upgradeTry.at < 30f;
@@ -255,7 +260,7 @@ public sealed partial class AutoPlayer
         var manager = FacilityManager.Instance;
         if (chief == null || manager == null) return false;
         var wanted = UpgradeWanted();
-        if (chief.characterState == CharacterState.UpgradeFacility && manager.facilityUpgradePanel is { activeSelf: true })
+        if (manager.facilityUpgradePanel is { activeSelf: true })
         {
             if (wanted != null && manager.selectUpgradeFacility == wanted && OnTop(manager.facilityUpgradeBtn, out var pay))
             {
@@ -264,7 +269,7 @@ public sealed partial class AutoPlayer
             }
             return false;
         }
-        if (chief.characterState != CharacterState.Facility || manager.facilityPanel is not { activeSelf: true } || wanted == null) return false;
+        if (manager.facilityPanel is not { activeSelf: true } || wanted == null) return false;
         foreach (var grid in manager.facilityGrids)
         {
             if (grid == null || grid.facility != wanted || !grid.gameObject.activeInHierarchy) continue;
@@ -284,6 +289,86 @@ public sealed partial class AutoPlayer
         }
         return false;
     }
+
+    // ---- orders ---------------------------------------------------------------------------------------------------
+
+    /// <summary>Goods the bot takes orders for: what it can gather itself.</summary>
+    private static bool Gatherable(ItemType t) => t is ItemType.Wood or ItemType.Stone or ItemType.Berry;
+
+    private float _boardLookedAt = -1000f;
+
+    /// <summary>The current goal is an upgrade the purse cannot pay yet.</summary>
+    private static bool WaitsForCoins(MainTask? task)
+    {
+        if (task == null || task.IsDestroyed) return false;
+        var (type, _) = MainTask.Chain[Math.Clamp(task.taskNum, 0, MainTask.Chain.Length - 1)];
+        return MainTask.IsUpgradeGoal(type) && UpgradeWanted() == null;
+    }
+
+    /// <summary>Delivers an accepted order, or goes to the board to take one.</summary>
+    private bool OrderIntent(PlayerController chief, int room, out Intent intent)
+    {
+        intent = default;
+        var post = TradingPost.Instance;
+        if (post == null || post.IsDestroyed || !post.facilityData.isBuild || !post.hasBoard) return false;
+        var any = false;
+        for (var slot = 0; slot < post.orderDatas.Length; slot++)
+        {
+            var order = post.orderDatas[slot];
+            if (!order.isExist || !order.isAccept || order.orderItems == null) continue;
+            any = true;
+            _need.Clear();
+            var bring = false;
+            foreach (var (type, counts) in order.orderItems)
+            {
+                var left = counts[0] - counts[1];
+                if (left <= 0) continue;
+                if (_carried.GetValueOrDefault(type) > 0) bring = true;
+                if (Gatherable(type)) _need[type] = left - _carried.GetValueOrDefault(type);
+            }
+            var spot = slot < post.putAreas.Length ? post.putAreas[slot] : null;
+            if (bring && spot != null && !spot.IsDestroyed && spot.gameObject.activeInHierarchy)
+            {
+                intent = Intent.WalkTo(spot.transform.position, ZONE_STOP, $"deliver order {slot + 1}");
+                return true;
+            }
+            if (room > 0 && GatherIntent(chief, $"goods for order {slot + 1}", out intent)) return true;
+        }
+        if (any || _now - _boardLookedAt < ORDER_BOARD_PAUSE || post.orderArea == null || post.orderArea.IsDestroyed) return false;
+        intent = Intent.WalkTo(post.orderArea.transform.position, ZONE_STOP, "look at the order board");
+        return true;
+    }
+
+    /// <summary>Seconds between two looks at the order board that found nothing to take.</summary>
+    public const float ORDER_BOARD_PAUSE = 60f;
+
+    /// <summary>The order board is up: accept one order the chief can gather for, then close it.</summary>
+    private bool OrderPanelIntent(out Intent intent)
+    {
+        intent = default;
+        var post = TradingPost.Instance;
+        var chief = PlayerController.Instance;
+        if (post == null || chief == null) return false;
+        _boardLookedAt = _now;
+        if (post.acceptOrderCount == 0)
+        {
+            var capacity = Math.Max(1, chief.characterAttributes.capacity);
+            for (var slot = 0; slot < post.orderDatas.Length && slot < post.orderGridList.Length; slot++)
+            {
+                var order = post.orderDatas[slot];
+                if (!order.isExist || order.isAccept || order.orderItems == null) continue;
+                if (order.orderItems.Keys.Any(t => !Gatherable(t)) || order.orderItems.Values.Sum(c => c[0]) > 2 * capacity) continue;
+                if (OnTop(post.orderGridList[slot]?.acceptBtn, out var accept))
+                {
+                    intent = Intent.TapAt(accept, $"accept order {slot + 1}");
+                    return true;
+                }
+            }
+        }
+        return TapFirst(OrderCloseButtons, "close the order board", out intent);
+    }
+
+    private static readonly string[] OrderCloseButtons = { "OrderCloseBtn" };
 
     // ---- villager stories and power-ups ----------------------------------------------------------------------
 
@@ -378,6 +463,7 @@ public sealed partial class AutoPlayer
             RestoreNeed();
             _need.Remove(ItemType.StoneBowl);
         }
+        if (novice == null && (project == null || WaitsForCoins(task)) && OrderIntent(chief, room, out var order)) return order;
         if (room > 0 && GatherIntent(chief, what, out var gather)) return gather;
         if (project != null && CarriesOwed(project))
         {

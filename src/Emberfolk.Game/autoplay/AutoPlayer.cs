@@ -40,6 +40,9 @@ public sealed partial class AutoPlayer : IPlayDriver
     /// <summary>What the bot is doing now, in a few words (for a watcher or a test).</summary>
     public string activity { get; private set; } = "starting";
 
+    /// <summary>The finger and the last walk target, for a trace.</summary>
+    public string detail => $"finger {_finger}, target ({_walkTarget.X:0.0}, {_walkTarget.Z:0.0}), joystick {Joystick.curState}, over {_ui?.Raycast(new Vector2(Screen.width * 0.5f, Screen.height * 0.42f))?.gameObject.name}";
+
     /// <summary>Taps fed so far.</summary>
     public int taps { get; private set; }
 
