@@ -86,8 +86,9 @@ internal sealed class DesktopHost : IDisposable
             VideoRequired = _options.AdsFail > 0 || _options.AdsFailAlways,
         });
         if (_rt.GetSystem<StoreSystem>().SaveInUseElsewhere) return RefuseHeldSave();
-        // a screenshot run takes no input
-        var input = quiet ? null : new InputFeeder(new RaylibInputSource());
+        // a screenshot run takes no input; while the bot plays, it alone has the screen
+        var bot = _options.Autoplay ? new AutoPlayer(_options.Seed ?? 1) { log = new AutoplayLog(Console.Out) } : null;
+        var input = quiet || bot != null ? null : new InputFeeder(new RaylibInputSource());
         if (!quiet) _rumble = new GamepadRumble();
 
         var frame = 0;
@@ -107,6 +108,7 @@ internal sealed class DesktopHost : IDisposable
             // has no logo time to hide it behind and takes it before its first frame
             if (frame > 0 || shooting) LoadFonts();
             input?.Feed(_rt.GetSystem<InputSystem>());
+            bot?.Feed(_rt, _rt.GetSystem<InputSystem>(), frame);
             _rt.Step(dt);
             _keeper?.Update(_rt.GetSystem<InputSystem>());
             _audio?.Update(_rt.GetSystem<AudioSystem>());

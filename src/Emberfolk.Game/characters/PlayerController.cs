@@ -55,7 +55,7 @@ public sealed class PlayerController : Character
         playerConfig ??= Resources.Load<CharacterConfig>(CONFIG_PATH);
         InitData();
         Instance = this;
-        MainManager.Discarded += ClearCarryItem;
+        MainManager.Discarded += OnDiscarded;
     }
 
     protected override void Start()
@@ -68,8 +68,14 @@ public sealed class PlayerController : Character
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        MainManager.Discarded -= ClearCarryItem;
+        MainManager.Discarded -= OnDiscarded;
         if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Only the live chief empties his stack: one of a scene that was left without being torn down stays as he is.</summary>
+    private void OnDiscarded()
+    {
+        if (Instance == this) ClearCarryItem();
     }
 
     // ---- record and attributes -----------------------------------------------------------------------
