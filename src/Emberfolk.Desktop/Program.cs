@@ -8,6 +8,7 @@ try
         Console.WriteLine(HostOptions.Usage);
         return 0;
     }
+    if (options.Soak) return SoakHost.Run(options);
     if (options.Headless) return HeadlessHost.Run(options);
     if (!DisplayCheck.HasDisplay(out var why))
     {
