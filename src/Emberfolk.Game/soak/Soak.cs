@@ -55,7 +55,18 @@ public sealed class Soak
     /// <summary>Called after every check with the game second and the runtime (for progress lines and tests).</summary>
     public Action<Runtime, long>? EverySecond { get; set; }
 
+    /// <summary>Starts the game on the options' save and soaks it for <paramref name="gameMinutes"/>.</summary>
     public SoakResult Run(double gameMinutes)
+        => Go((play, stop) =>
+        {
+            var rt = play.Run(gameMinutes, stop);
+            rt.Dispose();
+        });
+
+    /// <summary>Soaks a game that is already running (a test's arranged village); the caller disposes it.</summary>
+    public SoakResult Play(Runtime rt, double gameMinutes) => Go((play, stop) => play.Play(rt, gameMinutes, stop));
+
+    private SoakResult Go(Action<HeadlessPlay, Func<Runtime, bool>> run)
     {
         var clock = Stopwatch.StartNew();
         using var invariants = new GameInvariants();
@@ -74,20 +85,15 @@ public sealed class Soak
             }
             EverySecond?.Invoke(rt, second);
         });
-        Runtime? runtime = null;
         try
         {
-            runtime = play.Run(gameMinutes, _ => brokenAt != null);
+            run(play, _ => brokenAt != null);
         }
         catch (Exception ex)
         {
             // an exception out of the frame itself ends the run
             broken = new List<Violation> { new(GameInvariants.Log, $"exception out of the frame: {ex.GetType().Name}: {ex.Message}") };
             brokenAt = (long)play.Seconds;
-        }
-        finally
-        {
-            runtime?.Dispose();
         }
         return new SoakResult(_seed, play.Seconds / 60.0, play.Frames, clock.Elapsed.TotalSeconds, invariants.ChecksMade, broken, brokenAt);
     }
