@@ -40,6 +40,7 @@ public sealed class GameInvariants : IDisposable
         CheckResidents(found);
         CheckPositions(rt, found);
         SavedRecordCheck.Check(found);
+        SavedMatchesLive.Check(found);
         return found;
     }
 

@@ -38,6 +38,8 @@ public sealed class GameInvariantsTests
         { "a NaN position", GameInvariants.Positions, "Player" },
         { "a saved record that does not read", GameInvariants.Records, "StoneBowlMachine0" },
         { "a saved date that does not read", GameInvariants.Records, "signInTime" },
+        { "a facility's change that was never saved", GameInvariants.Records, "StoneBowlMachine0 saved as" },
+        { "coins spent without saving", GameInvariants.Records, "stone coins saved as" },
         { "an error line", GameInvariants.Log, "error line: 找不到音效Axe" },
         { "a component's exception", GameInvariants.Log, "exception: Throws on Planted: InvalidOperationException: planted" },
     };
@@ -104,6 +106,12 @@ public sealed class GameInvariantsTests
                 break;
             case "a saved date that does not read":
                 Prefs.SetString(SaveKeys.SignInTime, "the day after");
+                break;
+            case "a facility's change that was never saved":
+                machine.facilityData.workResidentId = "Resident99";
+                break;
+            case "coins spent without saving":
+                AssetManager.stoneCoin += 7;
                 break;
             case "an error line":
                 Debug.Log(AudioManager.MISSING_CLIP_LOG + SoundType.Axe);

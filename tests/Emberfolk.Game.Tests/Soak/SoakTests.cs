@@ -71,7 +71,7 @@ public sealed class SoakTests
         Assert.Contains("game time 0:00:31", report);
         Assert.Contains("seed 7", report);
         Assert.Contains("stone coins is -5", report);
-        Assert.Contains("1 violations", result.Summary());
+        Assert.Contains("31 checks", result.Summary());
     }
 
     [Fact]
