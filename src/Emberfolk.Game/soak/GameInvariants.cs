@@ -21,9 +21,15 @@ public sealed class GameInvariants : IDisposable
     public const string Positions = "positions";
     public const string Records = "records";
     public const string Log = "log";
+    public const string Gate = "gate";
+
+    /// <summary>Checks in a row the panel gate may stay on one panel before the game counts as locked (ten game minutes at one a second).</summary>
+    public const int LOCKED_CHECKS = 600;
 
     private readonly LogWatch _log = new();
     private readonly ItemPlaces _items = new();
+    private UIPanel _gate = UIPanel.Main;
+    private int _gateChecks;
 
     /// <summary>Checks made so far.</summary>
     public long ChecksMade { get; private set; }
@@ -38,6 +44,7 @@ public sealed class GameInvariants : IDisposable
         CountChecks.Check(found);
         _items.Check(rt, found);
         CheckResidents(found);
+        CheckGate(found);
         CheckPositions(rt, found);
         SavedRecordCheck.Check(found);
         SavedMatchesLive.Check(found);
@@ -56,6 +63,18 @@ public sealed class GameInvariants : IDisposable
         if (live > room) found.Add(new(Residents, $"{live} resident figures in the village, the houses hold {room}"));
         if (cm.residentNumList.Distinct().Count() != cm.residentNumList.Count)
             found.Add(new(Residents, $"the roster repeats a number ({string.Join(", ", cm.residentNumList)})"));
+    }
+
+    /// <summary>
+    /// A panel that holds the gate for ten minutes of random taps on every button shown is one nothing closes:
+    /// the joystick and the main buttons are locked for good.
+    /// </summary>
+    private void CheckGate(List<Violation> found)
+    {
+        var gate = GlobalManager.curUIPanel;
+        _gateChecks = gate != UIPanel.Main && gate == _gate ? _gateChecks + 1 : 0;
+        _gate = gate;
+        if (_gateChecks == LOCKED_CHECKS) found.Add(new(Gate, $"the gate has stayed on {gate} for {LOCKED_CHECKS} checks"));
     }
 
     private static void CheckPositions(Runtime rt, List<Violation> found)
