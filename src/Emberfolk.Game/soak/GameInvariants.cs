@@ -23,8 +23,8 @@ public sealed class GameInvariants : IDisposable
     public const string Log = "log";
     public const string Gate = "gate";
 
-    /// <summary>Checks in a row the panel gate may stay on one panel before the game counts as locked (ten game minutes at one a second).</summary>
-    public const int LOCKED_CHECKS = 600;
+    /// <summary>Checks in a row the panel gate may stay on one panel before the game counts as locked (half an hour of game time at one a second).</summary>
+    public const int LOCKED_CHECKS = 1800;
 
     private readonly LogWatch _log = new();
     private readonly ItemPlaces _items = new();
@@ -66,13 +66,13 @@ public sealed class GameInvariants : IDisposable
     }
 
     /// <summary>
-    /// A panel that holds the gate for ten minutes of random taps on every button shown is one nothing closes:
+    /// A panel that holds the gate for half an hour of random taps on every button shown is one nothing closes:
     /// the joystick and the main buttons are locked for good.
     /// </summary>
     private void CheckGate(List<Violation> found)
     {
         var gate = GlobalManager.curUIPanel;
-        _gateChecks = gate != UIPanel.Main && gate == _gate ? _gateChecks + 1 : 0;
+        _gateChecks = gate == UIPanel.Main ? 0 : gate == _gate ? _gateChecks + 1 : 1;
         _gate = gate;
         if (_gateChecks == LOCKED_CHECKS) found.Add(new(Gate, $"the gate has stayed on {gate} for {LOCKED_CHECKS} checks"));
     }

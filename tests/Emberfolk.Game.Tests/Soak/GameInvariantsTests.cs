@@ -156,4 +156,21 @@ public sealed class GameInvariantsTests
         Assert.All(reported.Take(ItemPlaces.GRACE_CHECKS - 1), found => Assert.Empty(found));
         Assert.Contains(reported[^1], v => v.Check == GameInvariants.Items && v.What.Contains("a Stone is in no place", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_gate_left_on_a_panel_for_half_an_hour_of_checks_is_a_lock_and_a_gate_that_moves_is_not()
+    {
+        using var game = Village();
+        using var invariants = new GameInvariants();
+        bool Locked() => invariants.Check(game.Runtime).Any(v => v.Check == GameInvariants.Gate);
+
+        GlobalManager.curUIPanel = UIPanel.Setting;
+        for (var i = 1; i < GameInvariants.LOCKED_CHECKS; i++) Assert.False(Locked(), $"check {i}");
+        // a panel that closes and opens again starts the count anew
+        GlobalManager.curUIPanel = UIPanel.Main;
+        Assert.False(Locked());
+        GlobalManager.curUIPanel = UIPanel.Setting;
+        for (var i = 1; i < GameInvariants.LOCKED_CHECKS; i++) Assert.False(Locked(), $"check {i} after reopening");
+        Assert.True(Locked());
+    }
 }
