@@ -114,11 +114,13 @@ public sealed class RandomInput : IPlayDriver
     {
         ButtonTaps++;
         var pick = _rng.Next();
+        // now and then a close button when one shows, so a deep stack of panels does not trap the play
+        var close = _rng.NextDouble() < CLOSE_SHARE;
         Vector2? at = null;
         // the button is chosen when the tap happens, among those shown then
         Then((rt, input) =>
         {
-            at = ButtonPoint(rt, pick);
+            at = ButtonPoint(rt, pick, close);
             if (at is { } p) input.Press(p);
         });
         Then((_, input) =>
@@ -127,11 +129,17 @@ public sealed class RandomInput : IPlayDriver
         });
     }
 
-    /// <summary>The screen point of one of the interactable buttons shown now, chosen by <paramref name="pick"/>.</summary>
-    public static Vector2? ButtonPoint(Runtime rt, int pick)
+    /// <summary>The share of button taps that go to a close button when one shows.</summary>
+    public const double CLOSE_SHARE = 0.3;
+
+    /// <summary>
+    /// The screen point of one of the interactable buttons shown now and not covered by anything, chosen by
+    /// <paramref name="pick"/>; with <paramref name="close"/> among the close buttons when any shows.
+    /// </summary>
+    public static Vector2? ButtonPoint(Runtime rt, int pick, bool close = false)
     {
         var ui = rt.GetSystem<UISystem>();
-        var shown = new List<Vector2>();
+        var shown = new List<(Vector2 at, bool close)>();
         foreach (var canvas in ui.canvases)
         {
             if (canvas.IsDestroyed || !canvas.gameObject.activeInHierarchy) continue;
@@ -139,10 +147,13 @@ public sealed class RandomInput : IPlayDriver
             {
                 if (!s.isActiveAndEnabled || !s.IsInteractable()) continue;
                 var p = ui.ScreenPointOf(s.rectTransform);
-                if (p.X >= 0 && p.Y >= 0 && p.X < Screen.width && p.Y < Screen.height) shown.Add(p);
+                if (p.X < 0 || p.Y < 0 || p.X >= Screen.width || p.Y >= Screen.height) continue;
+                if (ui.Raycast(p) is not { } top || !top.transform.IsChildOf(s.transform)) continue;
+                shown.Add((p, s.gameObject.name.Contains("Close", StringComparison.Ordinal)));
             }
         }
-        return shown.Count == 0 ? null : shown[(int)((uint)pick % (uint)shown.Count)];
+        if (close && shown.Any(b => b.close)) shown.RemoveAll(b => !b.close);
+        return shown.Count == 0 ? null : shown[(int)((uint)pick % (uint)shown.Count)].at;
     }
 
     private void PlanKey(Key key, int holdFrames)
