@@ -15,6 +15,7 @@ try
     }
     if (BackupCommand.Wanted(options)) return BackupCommand.Run(options, Console.Out, Console.Error);
     using var log = RunLog.ForRun(options);
+    if (options.Soak) return SoakHost.Run(options);
     if (options.Headless) return HeadlessHost.Run(options);
     if (!DisplayCheck.HasDisplay(out var why))
     {

@@ -30,6 +30,9 @@ public sealed class PoolManager : Component
     /// <summary>How many objects wait under a key (for tests and the statistics overlay).</summary>
     public static int CountOf(string name) => Instance.pooldic.TryGetValue(name, out var list) ? list.Count : 0;
 
+    /// <summary>Every waiting object, each as often as it was pushed (for the invariant checks).</summary>
+    public static IEnumerable<GameObject> AllPooled() => Instance.pooldic.Values.SelectMany(list => list);
+
     private GameObject Get(Prefab template, string name)
     {
         GameObject obj;

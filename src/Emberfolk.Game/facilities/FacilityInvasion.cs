@@ -330,6 +330,17 @@ public sealed partial class FacilityManager
         panel.transform.TweenScale(Config.UIScale_L, Config.UI_ANI_DUR, Clock.Game);
     }
 
+    /// <summary>
+    /// A panel closed while a result panel was open over it: the result keeps the gate, and gives
+    /// <see cref="UIPanel.Main"/> back when it closes, not the gate of the panel that is gone. False when no result lies over it.
+    /// </summary>
+    public bool ClosedUnderResult(UIPanel closed)
+    {
+        if (GlobalManager.curUIPanel is not (UIPanel.Success or UIPanel.Fail) || gateBeforeResult != closed) return false;
+        gateBeforeResult = UIPanel.Main;
+        return true;
+    }
+
     /// <summary>Closing a result panel lets the next raid be scheduled.</summary>
     private void CloseResultPanel(GameObject? panel)
     {

@@ -120,7 +120,8 @@ public sealed class Setting : Component
         panel.TweenLocalMove(ButtonSpot(), 0f, Clock.Real);
         panelAni = panel.TweenScale(0f, 0f, Clock.Real).OnComplete(() =>
         {
-            GlobalManager.curUIPanel = UIPanel.Main;
+            // a raid's result that opened over the settings keeps the gate until it closes
+            if (FacilityManager.Instance?.ClosedUnderResult(UIPanel.Setting) != true) GlobalManager.curUIPanel = UIPanel.Main;
             panel.parent?.gameObject.SetActive(false);
         });
     }
