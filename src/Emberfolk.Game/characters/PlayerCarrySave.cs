@@ -7,7 +7,7 @@ namespace Emberfolk;
 /// <summary>
 /// Keeps the chief's carried goods and where he stands in the save, each under its own key, written when it
 /// changes (his place while he walks at most once a second, and as soon as he stops), and puts both back when
-/// the scene starts. A stored value that does not fit is dropped with one log line.
+/// the scene starts. A stored value that does not fit is dropped with one log line, and the save rewritten without it.
 /// </summary>
 public sealed class PlayerCarrySave : Component
 {
@@ -59,7 +59,9 @@ public sealed class PlayerCarrySave : Component
     private void RestoreItems(PlayerController chief)
     {
         var stored = SaveRecords.Read(SaveKeys.PlayerCarryItems, () => new List<int>()) ?? new List<int>();
-        var capacity = Math.Max(0, chief.characterAttributes.capacity);
+        // a load carried under the backpack or the herb comes back whole though the run's bonus is gone;
+        // the chief just picks up nothing more until he is under his capacity again
+        var capacity = Math.Max(0, Math.Max(chief.characterAttributes.capacity, PlayerController.MaxReachableCapacity(chief.playerConfig)));
         var dropped = new List<string>();
         var over = 0;
         foreach (var number in stored)
@@ -85,6 +87,8 @@ public sealed class PlayerCarrySave : Component
             Debug.Log($"PlayerCarrySave: carried goods under {SceneData.FullKey(SaveKeys.PlayerCarryItems)} did not fit ({string.Join(", ", dropped)}); left them out");
         savedItems.Clear();
         foreach (var item in chief.carryItemList) savedItems.Add(item.itemType);
+        // what was left out is left out of the save too
+        if (dropped.Count > 0) SaveRecords.Write(SaveKeys.PlayerCarryItems, savedItems.Select(t => (int)t).ToList());
     }
 
     /// <summary>Coins and food are counted, never carried.</summary>

@@ -65,6 +65,26 @@ public sealed class ChiefRestartTests
     }
 
     [Fact]
+    public void A_load_carried_under_the_backpack_comes_back_whole_after_the_restart_that_ends_it()
+    {
+        int full;
+        using (var first = Launch())
+        {
+            BackpackEvent.isSuperStrength = true;
+            Chief.UpdateAttributes();
+            full = Chief.characterAttributes.capacity;
+            Carry(Enumerable.Repeat(ItemType.Wood, full).ToArray());
+            first.Frames(2);
+        }
+
+        using var second = Launch();
+        Assert.False(BackpackEvent.isSuperStrength);
+        Assert.True(Chief.characterAttributes.capacity < full);
+        Assert.Equal(full, Chief.carryItemList.Count);
+        Assert.DoesNotContain(Debug.Lines, l => l.Contains("did not fit", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Where_the_chief_stopped_walking_is_where_he_starts_next_time()
     {
         Vector3 stopped;
@@ -89,15 +109,18 @@ public sealed class ChiefRestartTests
         using var game = Launch(() => SceneData.SetString(SaveKeys.PlayerCarryItems, stored));
         Assert.Equal(expected, Chief.carryItemList.Select(i => i.itemType));
         Assert.Equal(lines, Debug.Lines.Count(l => l.Contains(SceneData.FullKey(SaveKeys.PlayerCarryItems), StringComparison.Ordinal)));
+        game.Frames(1);
+        Assert.Equal(expected.Select(t => (int)t).ToList(), SaveRecords.Read(SaveKeys.PlayerCarryItems, () => new List<int>()));
     }
 
     [Fact]
-    public void No_more_goods_come_back_than_the_chief_can_carry()
+    public void No_more_goods_come_back_than_the_chief_could_ever_carry()
     {
         var many = "[" + string.Join(",", Enumerable.Repeat((int)ItemType.Wood, 500)) + "]";
         using var game = Launch(() => SceneData.SetString(SaveKeys.PlayerCarryItems, many));
-        Assert.Equal(Chief.characterAttributes.capacity, Chief.carryItemList.Count);
-        var over = 500 - Chief.characterAttributes.capacity;
+        var most = PlayerController.MaxReachableCapacity(Chief.playerConfig);
+        Assert.Equal(most, Chief.carryItemList.Count);
+        var over = 500 - most;
         Assert.Equal(1, Debug.Lines.Count(l => l.Contains($"{over} over the capacity", StringComparison.Ordinal)));
     }
 
