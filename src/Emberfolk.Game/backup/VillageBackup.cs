@@ -40,7 +40,8 @@ public static class VillageBackup
         var file = BackUp(out var refusal);
         if (file != null)
         {
-            Debug.Log($"Backup: village written to {file}");
+            // the full path for the run's log; the debug log is kept for what went wrong
+            Console.WriteLine($"Emberfolk: village backed up to {file}");
             Tip.ShowTip(Localization.Translate(DoneTerm, new Dictionary<string, string> { ["Path"] = ShortPath(file) }));
         }
         else if (refusal == null) Tip.ShowTip(Localization.Translate(NoSaveTerm));
