@@ -52,8 +52,16 @@ public sealed class Scene
 
     internal void OnObjectDeactivated(GameObject go)
     {
-        foreach (var c in go.components.ToArray())
-            if (c.enabledCalled) { c.enabledCalled = false; SafeCall(c, static x => x.OnDisable()); }
+        var list = Snapshot<Component>.Take(go.components);
+        try
+        {
+            for (var i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c.enabledCalled) { c.enabledCalled = false; SafeCall(c, static x => x.OnDisable()); }
+            }
+        }
+        finally { Snapshot<Component>.Give(list); }
     }
 
     internal void RefreshEnabled(Component c)
