@@ -9,7 +9,7 @@ using Shader = Raylib_cs.Shader;
 namespace Emberfolk.Desktop;
 
 /// <summary>
-/// Draws the 3D scene: the merged static scenery, every moving model part by part, then blob shadows.
+/// Draws the 3D scene: the merged static scenery, every moving model (its parts merged into one mesh), then blob shadows.
 /// Unit meshes of the primitives are uploaded once and reused for every part of that shape.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -174,6 +174,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<MeshKey, Mesh?> _unitMeshes = new();
     private readonly Dictionary<MeshData, Mesh?> _customMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Mesh mesh, Vector3 min, Vector3 max)> _static = new();
+    private readonly MergedModels<Mesh> _merged = new(MeshUpload.Upload, Raylib.UnloadMesh);
     private ViewFrustum _frustum;
     private int _staticVersion;
     private RenderWorld? _staticWorld;
@@ -224,6 +225,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var world = rt.FindSystem<RenderWorld>();
         drawCalls = 0;
         trianglesDrawn = 0;
+        _merged.NextFrame();
         var normalsCamera = NormalsCamera();
         normalsDrawn = world != null && normalsCamera != null && DrawNormals(world, normalsCamera);
         var main = Camera.main;
@@ -441,13 +443,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var damaged = !_replacing && r.HasFloat(DissolveProgress);
             if (damaged) UseDamageShader(r.GetFloat(DissolveProgress));
             else if (!_replacing) SetDissolve(r.dissolve);
-            foreach (var part in r.model!.parts)
+            var parts = r.model!.parts;
+            // the parts as one mesh, their colours in its corners: one draw instead of one per part
+            if (parts.Count > 1 && _merged.TryGet(r.model, out var merged))
             {
-                if (MeshOf(part) is not { } mesh) continue;
-                SetColor(part.color * r.tint);
-                var m = RenderFrame.ToRightHandedColumnMajor(part.localMatrix * objectMatrix);
-                DrawMesh(mesh, m);
-                partsDrawn++;
+                if (merged is { } whole)
+                {
+                    SetColor(r.tint);
+                    DrawMesh(whole, RenderFrame.ToRightHandedColumnMajor(objectMatrix));
+                }
+                partsDrawn += parts.Count;
+            }
+            else
+            {
+                foreach (var part in parts)
+                {
+                    if (MeshOf(part) is not { } mesh) continue;
+                    SetColor(part.color * r.tint);
+                    var m = RenderFrame.ToRightHandedColumnMajor(part.localMatrix * objectMatrix);
+                    DrawMesh(mesh, m);
+                    partsDrawn++;
+                }
             }
             if (damaged) _material.Shader = _shader;
         }
@@ -565,6 +581,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var m in _unitMeshes.Values) if (m is { } mesh) Raylib.UnloadMesh(mesh);
         _unitMeshes.Clear();
         ClearCustom();
+        _merged.Clear();
         UnloadStatic();
         if (_disc is { } d) Raylib.UnloadMesh(d);
         Raylib.UnloadShader(_shader);

@@ -150,7 +150,13 @@ public sealed class GameObject
         _activeInHierarchy = now;
         if (now) scene?.OnObjectActivated(this);
         else scene?.OnObjectDeactivated(this);
-        foreach (var child in transform.children.ToArray()) child.gameObject.RecomputeActive();
+        if (transform.childCount == 0) return;
+        var children = Snapshot<Transform>.Take(transform.children);
+        try
+        {
+            for (var i = 0; i < children.Count; i++) children[i].gameObject.RecomputeActive();
+        }
+        finally { Snapshot<Transform>.Give(children); }
     }
 
     internal void SetHierarchyActiveFromScene()

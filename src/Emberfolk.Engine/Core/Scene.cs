@@ -10,6 +10,9 @@ public sealed class Scene
     private readonly List<Component?> _fixedUpdaters = new();
     private readonly List<Component?> _lateUpdaters = new();
     private readonly List<Component> _pendingStart = new();
+    // something was switched on (or moved here) since the starts last ran: only then can one of the waiting
+    // components start, since a waiting one switched off can only come back through being switched on
+    private bool _startsDue;
     private bool _needsCompaction;
 
     internal Scene(string name) { this.name = name; }
@@ -52,8 +55,16 @@ public sealed class Scene
 
     internal void OnObjectDeactivated(GameObject go)
     {
-        foreach (var c in go.components.ToArray())
-            if (c.enabledCalled) { c.enabledCalled = false; SafeCall(c, static x => x.OnDisable()); }
+        var list = Snapshot<Component>.Take(go.components);
+        try
+        {
+            for (var i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c.enabledCalled) { c.enabledCalled = false; SafeCall(c, static x => x.OnDisable()); }
+            }
+        }
+        finally { Snapshot<Component>.Give(list); }
     }
 
     internal void RefreshEnabled(Component c)
@@ -74,7 +85,7 @@ public sealed class Scene
     private void EnableNow(Component c)
     {
         c.enabledCalled = true;
-        if (!c.started) _pendingStart.Add(c);
+        if (!c.started) { _pendingStart.Add(c); _startsDue = true; }
         SafeCall(c, static x => x.OnEnable());
     }
 
@@ -102,7 +113,7 @@ public sealed class Scene
     {
         if (!c.awoken) { OnComponentAdded(c); return; }
         Register(c);
-        if (c.enabledCalled && !c.started) _pendingStart.Add(c);
+        if (c.enabledCalled && !c.started) { _pendingStart.Add(c); _startsDue = true; }
     }
 
     private void Remove(List<Component?> list, Component c)
@@ -113,7 +124,23 @@ public sealed class Scene
 
     internal void RunStarts()
     {
-        if (_pendingStart.Count == 0) return;
+        if (_pendingStart.Count == 0 || !_startsDue) return;
+        _startsDue = false;
+        var done = false;
+        try
+        {
+            StartWaiting();
+            done = true;
+        }
+        finally
+        {
+            // a start that threw leaves the rest for the next frame, as before
+            if (!done) _startsDue = true;
+        }
+    }
+
+    private void StartWaiting()
+    {
         // starts may add components; those start next round of this same call
         for (var i = 0; i < _pendingStart.Count; i++)
         {

@@ -109,6 +109,13 @@ public sealed class NavAgent : Component
         ClearPath();
     }
 
+    // an agent that asks again and again (following something that moves) gets its answers written into
+    // the path before the one it walks, so the path it walks stays as it was
+    private NavPath? _spare;
+
+    /// <summary>A path this agent no longer walks, for the next answer to be written into (null: a new one).</summary>
+    internal NavPath? SparePath() => _spare;
+
     internal bool WantsAnswer(int version) => _pending && version == _version && !IsDestroyed && !gameObject.IsDestroyed;
 
     internal void Deliver(NavPath answer, int version)
@@ -121,6 +128,8 @@ public sealed class NavAgent : Component
 
     private void Apply(NavPath? p)
     {
+        if (path != null && !ReferenceEquals(path, p) && !path.error) _spare = path;
+        if (ReferenceEquals(_spare, p)) _spare = null;
         path = p;
         velocity = Vector3.Zero;
         _endRaised = false;

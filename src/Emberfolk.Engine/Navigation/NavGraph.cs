@@ -353,7 +353,10 @@ public sealed class NavGraph
     // ---- path finding ---------------------------------------------------------------------------
 
     /// <summary>Finds a path at once. Never throws for bad points: an impossible request comes back as an error path.</summary>
-    public NavPath FindPath(Vector3 start, Vector3 end)
+    public NavPath FindPath(Vector3 start, Vector3 end) => FindPath(start, end, null);
+
+    /// <summary>As <see cref="FindPath(Vector3, Vector3)"/>; a found path of as many points as <paramref name="reuse"/> is written into it.</summary>
+    internal NavPath FindPath(Vector3 start, Vector3 end, NavPath? reuse)
     {
         EnsureScanned();
         if (!IsFinite(start) || !IsFinite(end)) return NavPath.Failed(start, end, "start or end is not a number");
@@ -379,14 +382,24 @@ public sealed class NavGraph
         }
         if (_region[si] != _region[ei]) return NavPath.Failed(start, end, "the end cannot be reached from the start");
 
-        if (si == ei || Clear(s, e)) return NavPath.Found(start, end, new[] { ToWorld(s), ToWorld(e) });
+        if (si == ei || Clear(s, e))
+        {
+            if (reuse != null && reuse.TryRefill(2))
+            {
+                reuse.points[0] = ToWorld(s);
+                reuse.points[1] = ToWorld(e);
+                return reuse.Refilled(start, end);
+            }
+            return NavPath.Found(start, end, new[] { ToWorld(s), ToWorld(e) });
+        }
         if (!Search(si, ei)) return NavPath.Failed(start, end, "no path found");
 
         BuildCorridor(ei, s, e);
         Pull();
-        var points = new Vector3[_pulled.Count];
+        var reused = reuse != null && reuse.TryRefill(_pulled.Count);
+        var points = reused ? reuse!.points : new Vector3[_pulled.Count];
         for (var i = 0; i < points.Length; i++) points[i] = ToWorld(_pulled[i]);
-        return NavPath.Found(start, end, points);
+        return reused ? reuse!.Refilled(start, end) : NavPath.Found(start, end, points);
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
@@ -454,9 +467,9 @@ public sealed class NavGraph
         ref var cells = ref MemoryMarshal.GetArrayDataReference(_cell);
         ref var steps = ref MemoryMarshal.GetArrayDataReference(_steps);
         ref var heap = ref MemoryMarshal.GetArrayDataReference(_heap);
-        ref var stepX = ref MemoryMarshal.GetReference(StepX);
-        ref var stepZ = ref MemoryMarshal.GetReference(StepZ);
-        ref var stepCost = ref MemoryMarshal.GetReference(StepCost);
+        ref var stepX = ref MemoryMarshal.GetArrayDataReference(StepX);
+        ref var stepZ = ref MemoryMarshal.GetArrayDataReference(StepZ);
+        ref var stepCost = ref MemoryMarshal.GetArrayDataReference(StepCost);
         var count = 0;
         ref var first = ref Unsafe.Add(ref cells, start);
         first.g = 0f;
@@ -499,9 +512,10 @@ public sealed class NavGraph
     }
 
     // east, west, north, south, then north-east, north-west, south-east, south-west
-    private static ReadOnlySpan<int> StepX => new[] { 1, -1, 0, 0, 1, -1, 1, -1 };
-    private static ReadOnlySpan<int> StepZ => new[] { 0, 0, 1, -1, 1, 1, -1, -1 };
-    private static ReadOnlySpan<float> StepCost => new[] { 1f, 1f, 1f, 1f, Sqrt2, Sqrt2, Sqrt2, Sqrt2 };
+    // held arrays: a span property over a new array would allocate it on every search
+    private static readonly int[] StepX = { 1, -1, 0, 0, 1, -1, 1, -1 };
+    private static readonly int[] StepZ = { 0, 0, 1, -1, 1, 1, -1, -1 };
+    private static readonly float[] StepCost = { 1f, 1f, 1f, 1f, Sqrt2, Sqrt2, Sqrt2, Sqrt2 };
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Heuristic(int x, int z, int gx, int gz)

@@ -6,17 +6,27 @@ namespace Emberfolk.Engine;
 public sealed class NavPath
 {
     private static readonly Vector3[] NoPoints = Array.Empty<Vector3>();
-    private readonly Vector3[] _points;
+    private Vector3[] _points;
 
     private NavPath(Vector3 start, Vector3 end, Vector3[] points, string? error)
     {
-        startPoint = start;
-        endPoint = end;
         _points = points;
         errorMessage = error;
+        Refilled(start, end);
+    }
+
+    /// <summary>A found path of <paramref name="count"/> points can be written into this one's points.</summary>
+    internal bool TryRefill(int count) => errorMessage == null && _points.Length == count;
+
+    /// <summary>After its points were written anew: takes the new ends and measures again.</summary>
+    internal NavPath Refilled(Vector3 start, Vector3 end)
+    {
+        startPoint = start;
+        endPoint = end;
         var len = 0f;
-        for (var i = 1; i < points.Length; i++) len += Vector3.Distance(points[i - 1], points[i]);
+        for (var i = 1; i < _points.Length; i++) len += Vector3.Distance(_points[i - 1], _points[i]);
         length = len;
+        return this;
     }
 
     internal static NavPath Found(Vector3 start, Vector3 end, Vector3[] points) => new(start, end, points, null);
@@ -28,11 +38,11 @@ public sealed class NavPath
     /// <summary>From the (snapped) start to the (snapped) end, at the graph's height; at least two points when found.</summary>
     public IReadOnlyList<Vector3> vectorPath => _points;
     /// <summary>The start as requested.</summary>
-    public Vector3 startPoint { get; }
+    public Vector3 startPoint { get; private set; }
     /// <summary>The end as requested.</summary>
-    public Vector3 endPoint { get; }
+    public Vector3 endPoint { get; private set; }
     /// <summary>Length of the polyline.</summary>
-    public float length { get; }
+    public float length { get; private set; }
 
     internal Vector3[] points => _points;
 

@@ -96,7 +96,7 @@ public sealed class NavigationSystem : EngineSystem
                 var agent = r.agent;
                 if (agent != null && !agent.WantsAnswer(r.version)) continue;
                 var path = agent != null
-                    ? graph.FindPath(agent.transform.position, agent.destination)
+                    ? graph.FindPath(agent.transform.position, agent.destination, agent.SparePath())
                     : graph.FindPath(r.start, r.end);
                 answeredRequests++;
                 try

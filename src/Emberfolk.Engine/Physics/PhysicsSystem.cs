@@ -30,6 +30,8 @@ public sealed class PhysicsSystem : EngineSystem
     private List<TriggerPair> _pendingExits = new();
     private List<TriggerPair> _exitsNow = new();
     private readonly List<Component> _receivers = new();
+    // pairs whose exit was told (or that died unheard), for the next touch to take up
+    private readonly Stack<TriggerPair> _spare = new();
     private Entry[] _entries = new Entry[64];
     private SortKey[] _keys = new SortKey[64];
     private Collider[] _reordered = new Collider[64];
@@ -120,10 +122,10 @@ public sealed class PhysicsSystem : EngineSystem
         // exits of colliders switched off since the last step, then pairs that came apart, then new pairs
         (_exitsNow, _pendingExits) = (_pendingExits, _exitsNow);
         for (var i = 0; i < _exitsNow.Count; i++) Announce(_exitsNow[i], enter: false);
-        _exitsNow.Clear();
+        Recycle(_exitsNow);
         for (var i = 0; i < _exits.Count; i++)
             if (_exits[i].entered) Announce(_exits[i], enter: false);
-        _exits.Clear();
+        Recycle(_exits);
         for (var i = 0; i < _enters.Count; i++)
         {
             var p = _enters[i];
@@ -131,6 +133,9 @@ public sealed class PhysicsSystem : EngineSystem
             p.entered = true;
             Announce(p, enter: true);
         }
+        // an enter still alive stays a pair; one that died before it was heard is done with
+        for (var i = 0; i < _enters.Count; i++)
+            if (_enters[i].dead) Spare(_enters[i]);
         _enters.Clear();
     }
 
@@ -202,9 +207,23 @@ public sealed class PhysicsSystem : EngineSystem
         var key = Key(x, y);
         if (_pairs.TryGetValue(key, out var p)) { p.stamp = _stamp; return; }
         var (a, b) = x.physicsId < y.physicsId ? (x, y) : (y, x);
-        p = new TriggerPair(key, a, b) { stamp = _stamp };
+        p = _spare.Count > 0 ? _spare.Pop() : new TriggerPair();
+        p.Reset(key, a, b, _stamp);
         _pairs.Add(key, p);
         _enters.Add(p);
+    }
+
+    /// <summary>Pairs no list or table holds any more go back for reuse.</summary>
+    private void Recycle(List<TriggerPair> done)
+    {
+        for (var i = 0; i < done.Count; i++) Spare(done[i]);
+        done.Clear();
+    }
+
+    private void Spare(TriggerPair p)
+    {
+        p.a = p.b = null!; // lets go of the colliders
+        _spare.Push(p);
     }
 
     private static long Key(Collider x, Collider y)
@@ -399,10 +418,18 @@ public sealed class PhysicsSystem : EngineSystem
 
     private sealed class TriggerPair
     {
-        public TriggerPair(long key, Collider a, Collider b) { this.key = key; this.a = a; this.b = b; }
-        public readonly long key;
-        public readonly Collider a;
-        public readonly Collider b;
+        public void Reset(long key, Collider a, Collider b, int stamp)
+        {
+            this.key = key;
+            this.a = a;
+            this.b = b;
+            this.stamp = stamp;
+            entered = false;
+            dead = false;
+        }
+        public long key;
+        public Collider a = null!;
+        public Collider b = null!;
         public int stamp;
         public bool entered;
         public bool dead;

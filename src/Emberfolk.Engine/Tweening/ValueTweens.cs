@@ -191,8 +191,9 @@ internal sealed class PathTween : Tween
     private readonly Transform _tr;
     private readonly bool _local;
     private readonly Vector3[] _given;
-    private Vector3[] _pts = Array.Empty<Vector3>();
-    private float[] _cum = Array.Empty<float>();
+    // sized when the tween is made, so its start (a frame or a delay later) allocates nothing
+    private readonly Vector3[] _pts;
+    private readonly float[] _cum;
     private int _seg;
 
     public PathTween(Transform tr, Vector3[] points, bool local, float duration, Clock clock) : base(duration, clock)
@@ -200,14 +201,15 @@ internal sealed class PathTween : Tween
         _tr = tr;
         _local = local;
         _given = (Vector3[])points.Clone();
+        _pts = new Vector3[_given.Length + 1];
+        _cum = new float[_given.Length + 1];
         target = tr;
     }
 
     internal override void Capture()
     {
         var start = _local ? _tr.localPosition : _tr.position;
-        _pts = new Vector3[_given.Length + 1];
-        _cum = new float[_given.Length + 1];
+        _cum[0] = 0f;
         _pts[0] = start;
         for (var i = 0; i < _given.Length; i++)
         {

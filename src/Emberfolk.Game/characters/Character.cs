@@ -329,12 +329,15 @@ public class Character : Component
     protected void WalkTo(Vector3 position)
     {
         if (aiPath != null) aiPath.canMove = true;
-        Navigation.RequestPath(transform.position, position, OnPathComplete);
+        Navigation.RequestPath(transform.position, position, pathAnswer ??= OnPathComplete);
         ResetCollider();
     }
 
     /// <summary>Asks for a fresh path to the position, nothing else.</summary>
-    protected void RePlan(Vector3 position) => Navigation.RequestPath(transform.position, position, OnPathComplete);
+    protected void RePlan(Vector3 position) => Navigation.RequestPath(transform.position, position, pathAnswer ??= OnPathComplete);
+
+    // the answer handler made once: a method group passed on makes a new delegate every time
+    private Action<NavPath>? pathAnswer;
 
     /// <summary>Re-plans towards the target point while following it.</summary>
     protected void AiFollow()

@@ -5,7 +5,9 @@ namespace Emberfolk.Game.Tests.Performance;
 
 /// <summary>
 /// A busy village run for a while must not allocate frame after frame: only the frames where something happens
-/// (a work cycle ends and is saved, a path is answered, a good is laid) may allocate.
+/// may allocate — a good or a berry made (objects taken from their templates), a work cycle's record saved as
+/// text, a tween started for a flying good or a popping label, a resident entering a zone and starting its job.
+/// Frames where the village only walks, swims, sails after fish and counts down allocate nothing.
 /// </summary>
 [Collection("Runtime")]
 public sealed class SteadyFrameAllocationTests
@@ -40,6 +42,36 @@ public sealed class SteadyFrameAllocationTests
         var built = 0;
         foreach (var list in facilities.facilityDic.Values) built += list.Count(f => f.facilityData.isBuild);
         return (built, people.residentList.Count(r => r.workFacility != null));
+    }
+
+    private static long[] MeasureFrames(GameHarness game)
+    {
+        var perFrame = new long[Measured];
+        for (var i = 0; i < Measured; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            game.Frames(1);
+            perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        return perFrame;
+    }
+
+    [Fact]
+    public void The_grown_village_allocates_nothing_in_most_frames()
+    {
+        using var game = GameHarness.Start(seed: 7);
+        var workers = GrownVillage.Arrange();
+        Assert.True(workers >= 10, $"only {workers} at work");
+        game.Step(20f);
+
+        var perFrame = MeasureFrames(game);
+
+        // fishers re-plan towards their swimming fish every frame: that alone once made every frame allocate
+        var allocating = perFrame.Count(b => b > 0);
+        Array.Sort(perFrame);
+        Assert.Equal(0, perFrame[Measured / 2]);
+        // measured: about one frame in three while the raid and sixteen work cycles go on (a quarter over longer runs)
+        Assert.True(allocating <= Measured * 2 / 5, $"{allocating} of {Measured} frames allocated");
     }
 
     [Fact]
