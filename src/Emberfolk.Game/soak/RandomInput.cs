@@ -26,6 +26,9 @@ public sealed class RandomInput : IPlayDriver
         _innerUntil = Gap();
     }
 
+    /// <summary>Whether the pause panel's Quit may be tapped (a soak that cannot start the game again leaves it alone).</summary>
+    public bool mayQuit = true;
+
     /// <summary>Frames between bursts: the inner driver plays for 3 to 20 s; alone, a pause of 0.5 to 3 s.</summary>
     private int Gap() => _inner != null ? _rng.Next(180, 1200) : _rng.Next(30, 180);
 
@@ -120,7 +123,7 @@ public sealed class RandomInput : IPlayDriver
         // the button is chosen when the tap happens, among those shown then
         Then((rt, input) =>
         {
-            at = ButtonPoint(rt, pick, close);
+            at = ButtonPoint(rt, pick, close, mayQuit ? null : PausePanel.Instance?.quitBtn);
             if (at is { } p) input.Press(p);
         });
         Then((_, input) =>
@@ -134,9 +137,9 @@ public sealed class RandomInput : IPlayDriver
 
     /// <summary>
     /// The screen point of one of the interactable buttons shown now and not covered by anything, chosen by
-    /// <paramref name="pick"/>; with <paramref name="close"/> among the close buttons when any shows.
+    /// <paramref name="pick"/>; with <paramref name="close"/> among the close buttons when any shows; never <paramref name="skip"/>.
     /// </summary>
-    public static Vector2? ButtonPoint(Runtime rt, int pick, bool close = false)
+    public static Vector2? ButtonPoint(Runtime rt, int pick, bool close = false, Selectable? skip = null)
     {
         var ui = rt.GetSystem<UISystem>();
         var shown = new List<(Vector2 at, bool close)>();
@@ -145,7 +148,7 @@ public sealed class RandomInput : IPlayDriver
             if (canvas.IsDestroyed || !canvas.gameObject.activeInHierarchy) continue;
             foreach (var s in canvas.gameObject.GetComponentsInChildren<Selectable>())
             {
-                if (!s.isActiveAndEnabled || !s.IsInteractable()) continue;
+                if (s == skip || !s.isActiveAndEnabled || !s.IsInteractable()) continue;
                 var p = ui.ScreenPointOf(s.rectTransform);
                 if (p.X < 0 || p.Y < 0 || p.X >= Screen.width || p.Y >= Screen.height) continue;
                 if (ui.Raycast(p) is not { } top || !top.transform.IsChildOf(s.transform)) continue;

@@ -83,14 +83,14 @@ public sealed class Soak
     private int _restarts;
 
     /// <summary>Soaks a game that is already running (a test's arranged village); the caller disposes it.</summary>
-    public SoakResult Play(Runtime rt, double gameMinutes) => Go((play, stop) => play.Play(rt, gameMinutes, stop));
+    public SoakResult Play(Runtime rt, double gameMinutes) => Go((play, stop) => play.Play(rt, gameMinutes, stop), canRestart: false);
 
-    private SoakResult Go(Action<HeadlessPlay, Func<Runtime, bool>> run)
+    private SoakResult Go(Action<HeadlessPlay, Func<Runtime, bool>> run, bool canRestart = true)
     {
         var clock = Stopwatch.StartNew();
         _restarts = 0;
         using var invariants = new GameInvariants();
-        Input = new RandomInput(_seed, _bot);
+        Input = new RandomInput(_seed, _bot) { mayQuit = canRestart };
         var play = new HeadlessPlay(_options) { Driver = Input };
         List<Violation> broken = new();
         long? brokenAt = null;

@@ -38,6 +38,41 @@ public sealed class SoakTests
         Assert.NotEqual(before, Snapshot());
     }
 
+    /// <summary>Quits once through the pause panel, as a player would: Esc, then a tap on Quit.</summary>
+    private sealed class QuitOnceDriver : IPlayDriver
+    {
+        private int _step;
+        public void Feed(Runtime rt, InputSystem input, long frame)
+        {
+            if (_step == 0 && frame > 300) { input.SetKey(Key.Escape, true); _step = 1; }
+            else if (_step == 1) { input.SetKey(Key.Escape, false); _step = 2; }
+            else if (_step is >= 2 and < 40) _step++;
+            else if (_step == 40 && PausePanel.Instance?.quitBtn is { } quit && quit.gameObject.activeInHierarchy)
+            {
+                input.Press(rt.GetSystem<UISystem>().ScreenPointOf(quit.rectTransform));
+                _step = 41;
+            }
+            else if (_step == 41) { input.Release(); _step = 42; }
+        }
+    }
+
+    [Fact]
+    public void A_quit_from_the_pause_panel_starts_the_game_again_on_the_same_save_and_the_soak_plays_on()
+    {
+        var dir = Directory.CreateTempSubdirectory("soak-quit-");
+        try
+        {
+            var save = Path.Combine(dir.FullName, "save.db");
+            var soak = new global::Emberfolk.Soak(new GameOptions { SavePath = save }, seed: 5, new QuitOnceDriver());
+            var result = soak.Run(1);
+            Assert.True(result.Passed, result.Report());
+            Assert.True(result.Restarts >= 1, result.Summary());
+            Assert.Equal(60 * 60, result.Frames);
+            Assert.False(Application.isQuitting);
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
     [Fact]
     public void Random_play_from_a_fresh_save_through_the_tutorial_breaks_no_invariant()
     {
