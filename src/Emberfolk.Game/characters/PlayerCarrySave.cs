@@ -27,6 +27,9 @@ public sealed class PlayerCarrySave : Component
     private float nextMovingSave;
     private bool restored;
 
+    /// <summary>The saved load and place were put back (the scene's first frame has run).</summary>
+    public bool Restored => restored;
+
     protected override void Start()
     {
         player ??= GetComponent<PlayerController>();

@@ -27,7 +27,9 @@ internal static class SavedMatchesLive
         Differs("stone coins", SceneData.GetInt(SaveKeys.StoneCoin).ToString(CultureInfo.InvariantCulture), AssetManager.stoneCoin.ToString(CultureInfo.InvariantCulture));
         Differs("food", SceneData.GetInt(SaveKeys.Food).ToString(CultureInfo.InvariantCulture), AssetManager.food.ToString(CultureInfo.InvariantCulture));
         Differs("shell coins", Prefs.GetInt(SaveKeys.ShellCoin).ToString(CultureInfo.InvariantCulture), AssetManager.shellCoin.ToString(CultureInfo.InvariantCulture));
-        if (PlayerController.Instance is { IsDestroyed: false } chief && SceneData.HasKey(SaveKeys.PlayerCarryItems))
+        // a chief made this frame has not had his load put back yet
+        if (PlayerController.Instance is { IsDestroyed: false } chief && chief.GetComponent<PlayerCarrySave>() is { Restored: true }
+            && SceneData.HasKey(SaveKeys.PlayerCarryItems))
             Differs("the chief's load", SceneData.GetString(SaveKeys.PlayerCarryItems), Json.Write(chief.carryItemList.Select(i => (int)i.itemType).ToList()));
     }
 
