@@ -34,9 +34,10 @@ internal static class TowerBuilder
         slider.handleRect?.gameObject.SetActive(false);
         tower.healthSlider = slider;
 
-        var tip = UiKit.WorldText(canvas.transform, "RepairTip", "", 34f, new Vector2(420f, 48f), new Vector2(0f, -22f));
+        // two lines at most, so a close camera does not push the hint off the screen
+        var tip = UiKit.WorldText(canvas.transform, "RepairTip", "", 34f, new Vector2(300f, 92f), new Vector2(0f, -44f));
         tip.raycastTarget = false;
-        tip.wrap = false;
+        tip.wrap = true;
         tip.gameObject.AddComponent<LocalizedText>().Term = RepairTipTerm;
         tip.gameObject.SetActive(false);
         tower.repairTip = tip.gameObject;
