@@ -86,7 +86,8 @@ internal sealed class KillRun
         if (!_o.Fresh) SeedVillage(_save, _o.Seed);
         Console.WriteLine($"killtest: {_o.Kills} kills of {_program} on {_save}, seed {_o.Seed}, {(_o.Fresh ? "fresh save" : "stocked village")}");
 
-        long? lastSeq = CheckSave("start", out _).AuditSeq;
+        // a fresh save does not exist until the first run makes it
+        long? lastSeq = File.Exists(_save) ? CheckSave("start", out _).AuditSeq : null;
         for (var kill = 1; kill <= _o.Kills; kill++)
         {
             var delay = _o.MinSeconds + _random.NextDouble() * (_o.MaxSeconds - _o.MinSeconds);
