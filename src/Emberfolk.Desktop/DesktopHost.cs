@@ -78,6 +78,7 @@ internal sealed class DesktopHost : IDisposable
         _rt = _start(new GameOptions
         {
             SavePath = _options.SavePath,
+            InMemoryStore = _options.BotInMemory,
             Showcase = _options.Showcase,
             Language = _options.Language,
             Seed = _options.Seed ?? Environment.TickCount,

@@ -21,6 +21,7 @@ internal static class HeadlessHost
         var play = new HeadlessPlay(new GameOptions
         {
             SavePath = options.SavePath,
+            InMemoryStore = options.BotInMemory,
             Seed = seed,
             Language = options.Language,
         })

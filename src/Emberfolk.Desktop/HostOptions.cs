@@ -45,6 +45,9 @@ internal sealed class HostOptions
     public string? ImportPath;
     public bool Version;
 
+    /// <summary>The bot never plays on the player's own village: without --save it plays on a save kept in memory.</summary>
+    public bool BotInMemory => Autoplay && SavePath == null;
+
     /// <summary>The first lines of --help and of the note after a bad option.</summary>
     public const string Usage =
         "usage: Emberfolk [options]\n" +

@@ -69,7 +69,8 @@ internal sealed class RunLog : IDisposable
     /// </summary>
     public static RunLog? ForRun(HostOptions options)
     {
-        if (options.Showcase != null && options.SavePath == null) return null;
+        // a run kept in memory leaves the last real run's log alone
+        if ((options.Showcase != null && options.SavePath == null) || options.BotInMemory) return null;
         var log = Start(PathFor(options.SavePath ?? Emberfolk.Engine.StoreSystem.DefaultSavePath()));
         if (log == null) return null;
         log.CaptureConsole();

@@ -17,6 +17,7 @@ internal static class SoakHost
         var soak = new Soak(new GameOptions
         {
             SavePath = options.SavePath,
+            InMemoryStore = options.BotInMemory,
             Language = options.Language,
         }, seed, bot);
         soak.EverySecond = (_, second) =>

@@ -60,12 +60,15 @@ public sealed class HelpVersionTests
     [Theory]
     [InlineData("--version", @"^Emberfolk \d+\.\d+\.\d+\s*$")]
     [InlineData("--help", @"^usage: Emberfolk[\s\S]*--save FILE[\s\S]*-h, --help")]
+    // the bot without a save named plays in memory, never on the player's own village
+    [InlineData("--autoplay --headless --game-minutes 1 --seed 3", @"summary: 1\.0 game minutes")]
+    [InlineData("--autoplay --headless --soak --game-minutes 1 --seed 3", @"Soak: 1 game minutes, 3600 frames[\s\S]* 0 violations")]
     public void The_program_prints_and_ends_with_0_without_a_display(string option, string pattern)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Emberfolk.dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(dll);
-        start.ArgumentList.Add(option);
+        foreach (var arg in option.Split(' ')) start.ArgumentList.Add(arg);
         start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");
         // nothing may be written into the user's folder by asking
