@@ -51,6 +51,10 @@ public class AwayWorkTests
             (FacilityManager.ItemSprite(ItemType.StoneBowl), "+7"),
             (FacilityManager.ItemSprite(ItemType.StoneSpear), "+3"),
         }, rows);
+        // a short list stands in one column down the middle of the panel
+        var places = away.madeItemGrids.Where(g => g.gameObject.activeSelf).Select(g => g.GetComponent<RectTransform>()!.anchoredPosition).ToArray();
+        Assert.All(places, p => Assert.Equal(0f, p.X));
+        Assert.Equal(places.Length, places.Select(p => p.Y).Distinct().Count());
         Assert.Equal("1", away.awayTimeText!.GetParameter(AwayWork.HoursParameter));
         Assert.Equal("30", away.awayTimeText.GetParameter(AwayWork.MinutesParameter));
         Assert.Equal(AwayWork.HoursTerm, away.awayTimeText.Term);
