@@ -70,8 +70,8 @@ public sealed class SteadyFrameAllocationTests
         var allocating = perFrame.Count(b => b > 0);
         Array.Sort(perFrame);
         Assert.Equal(0, perFrame[Measured / 2]);
-        // measured: 99 of 300 frames while the raid goes on and the stocks fill up: every good laid on a growing
-        // stock is a new object, since none has come back to the pool yet
+        // measured: 99 of 300 frames (1.4 KB a frame on average) while the raid goes on and the stocks fill up:
+        // every good laid on a growing stock is a new object, since none has come back to the pool yet
         Assert.True(allocating <= Measured * 2 / 5, $"{allocating} of {Measured} frames allocated");
     }
 
@@ -83,8 +83,8 @@ public sealed class SteadyFrameAllocationTests
     /// area, the second tick and the countdown texts allocate nothing; the walker once did so every frame.
     /// </summary>
     [Theory]
-    // measured: 41 frames, the largest a new fish for a regrown spot (38 KB); 300 before walkers were let be
-    [InlineData(120f, 60, 48 * 1024)]
+    // measured: 41 frames, the largest 7.8 KB (a new good for a stock still filling); 300 before walkers were let be
+    [InlineData(120f, 60, 12 * 1024)]
     // measured: 7 frames, 168 to 1,376 bytes (two fish setting off in the same frame), 3,944 bytes in all
     [InlineData(240f, 12, 3 * 1024)]
     public void The_settled_grown_village_allocates_only_when_something_new_starts(float settle, int maxFrames, int maxBytes)
