@@ -103,7 +103,7 @@ public class GrownVillageBenchmarks
 
 /// <summary>
 /// `--frames`: per-frame figures BenchmarkDotNet does not give — update time min/median, bytes allocated per
-/// frame mean/median and path requests per frame, over a few thousand frames after a warm-up.
+/// frame mean/median/max, the share of frames that allocate at all, and path requests per frame, over a few thousand frames after a warm-up.
 /// </summary>
 public static class FrameReport
 {
@@ -130,7 +130,8 @@ public static class FrameReport
             var sortedBytes = (long[])bytes.Clone();
             Array.Sort(sortedBytes);
             var label = walkers == 0 ? $"grown village ({rig.Workers} at work)" : $"{walkers} walking residents";
-            Console.WriteLine($"{label,-32} update µs min {micros[0],7:F1} median {micros[frames / 2],7:F1} | bytes/frame mean {bytes.Average(),7:F0} median {sortedBytes[frames / 2],6} | path requests/frame {(double)paths / frames:F2}");
+            var allocating = bytes.Count(b => b > 0);
+            Console.WriteLine($"{label,-32} update µs min {micros[0],7:F1} median {micros[frames / 2],7:F1} | bytes/frame mean {bytes.Average(),7:F0} median {sortedBytes[frames / 2],6} max {sortedBytes[^1],6} allocating {100.0 * allocating / frames,5:F1} % | path requests/frame {(double)paths / frames:F2}");
         }
     }
 }

@@ -53,9 +53,45 @@ public sealed class LocalizedText : Component
         var text = GetComponent<Text>();
         if (text == null) return;
         var loc = Runtime.Current.GetSystem<LocalizationSystem>();
+        if (_parameters.Count == 1 && loc.GetTranslation(_term) is { } template)
+        {
+            foreach (var (name, p) in _parameters)
+            {
+                if (p.isTerm) break;
+                text.text = Remembered(loc, template, name, p.value);
+                return;
+            }
+        }
         _resolved.Clear();
         foreach (var (name, p) in _parameters) _resolved[name] = p.isTerm ? loc.Translate(p.value) : p.value;
         text.text = loc.Translate(_term, _resolved);
+    }
+
+    /// <summary>Most texts one parameter may make before they are forgotten; a countdown shows a few hundred.</summary>
+    internal const int RememberedLimit = 512;
+    private Dictionary<string, string>? _remembered;
+    private string? _rememberedTemplate, _rememberedName;
+
+    /// <summary>
+    /// A text with one plain parameter, made once per value and kept: a countdown shows the same few hundred
+    /// texts over and over. A new translation or parameter name forgets them.
+    /// </summary>
+    private string Remembered(LocalizationSystem loc, string template, string name, string value)
+    {
+        var kept = _remembered ??= new Dictionary<string, string>(StringComparer.Ordinal);
+        if (!ReferenceEquals(_rememberedTemplate, template) || !string.Equals(_rememberedName, name, StringComparison.Ordinal))
+        {
+            kept.Clear();
+            _rememberedTemplate = template;
+            _rememberedName = name;
+        }
+        if (kept.TryGetValue(value, out var shown)) return shown;
+        _resolved.Clear();
+        _resolved[name] = value;
+        shown = LocalizationSystem.ApplyParameters(template, _resolved);
+        if (kept.Count >= RememberedLimit) kept.Clear();
+        kept[value] = shown;
+        return shown;
     }
 
     protected internal override void OnEnable()

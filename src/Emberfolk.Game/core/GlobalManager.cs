@@ -22,14 +22,23 @@ public sealed class GlobalManager : Component
     /// <summary>The first tick comes as the boot scene starts; each one books the next a second later.</summary>
     protected override void Start() => Tick();
 
-    private void ScheduleTick() => tick = Tweens.Delay(1f, Clock.Real, Tick);
+    private void ScheduleTick()
+    {
+        // called from the delay's own completion: the same delay is rewound and waits again, no new one each second
+        if (tick is { IsActive: true, IsComplete: true }) tick.Restart();
+        else tick = Tweens.Delay(1f, Clock.Real, tickAction ??= Tick);
+    }
+
+    private Action? tickAction;
 
     private void Tick()
     {
         if (IsDestroyed) return;
         // the next tick is booked first, so a failing subscriber cannot stop the clock
         ScheduleTick();
-        timeUpdateActionPerSec?.Invoke();
+        // the booked tick is this same delay again: a failure here must not reach the tweens, which would end it
+        try { timeUpdateActionPerSec?.Invoke(); }
+        catch (Exception e) { Debug.Log($"Tween callback failed: {e.GetType().Name}: {e.Message}"); }
     }
 
     protected override void OnDestroy()

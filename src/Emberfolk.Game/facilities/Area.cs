@@ -1,3 +1,4 @@
+using System.Numerics;
 using Emberfolk.Engine;
 
 namespace Emberfolk;
@@ -104,6 +105,8 @@ public sealed class Area : Component
     {
         if (areaType != AreaType.FacilityPut && areaType != AreaType.FacilityTake) return;
         if (itemContent == null) return;
+        // a walker passing by every frame asks again for the size the icon already has: nothing to play
+        if (itemContentTween is not { IsActive: true } && itemContent.localScale == new Vector3(to)) return;
         itemContentTween?.Kill();
         itemContentTween = itemContent.TweenScale(to, ITEM_CONTENT_DUR, Clock.Game);
     }

@@ -22,6 +22,8 @@ public sealed class Fish : RawMaterial
     public float swimDis;
 
     private Sequence? swimAni;
+    // the next leg's handler, made once (a method group passed on is a new delegate each time)
+    private Action? nextLeg;
 
     public Fish() => rawMaterialType = RawMaterialType.Fish;
 
@@ -53,7 +55,7 @@ public sealed class Fish : RawMaterial
         else swimAni.AppendInterval(turn);
         swimAni.Append(body.TweenMove(swimPoint, travel, Clock.Game).SetEase(Ease.InOutQuad))
             .AppendInterval(rest)
-            .OnComplete(Swim);
+            .OnComplete(nextLeg ??= Swim);
         swimAni.SetTarget(body);
     }
 

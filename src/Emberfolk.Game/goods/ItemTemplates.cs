@@ -65,7 +65,7 @@ public static class ItemTemplates
         view.transform.SetParent(go.transform, false);
         ModelRenderer.Attach(view, model);
 
-        var (min, max) = model.GetBounds();
+        var (min, max) = ItemModels.Bounds(type);
         var size = Vector3.Max(max - min, new Vector3(MIN_TRIGGER));
         var trigger = go.AddComponent<BoxCollider>();
         trigger.isTrigger = true;

@@ -67,17 +67,24 @@ public class CharacterUI : Component
     {
         if (dialogueBox == null) return;
         SetTerm(str);
-        dialogueTween = dialogueBox.TweenScale(1f, LOOP_SHOW_DUR, Clock.Game).OnComplete(() => LoopHold(str));
+        loopTerm = str;
+        dialogueTween = dialogueBox.TweenScale(1f, LOOP_SHOW_DUR, Clock.Game).OnComplete(loopHold ??= LoopHold);
     }
 
-    private void LoopHold(string str)
-        => dialogueTween = dialogueBox?.TweenScale(1f, LOOP_HOLD, Clock.Game).OnComplete(() => LoopHide(str));
+    // the term of the repeating bubble and its steps, made once: the loop runs for as long as the figure waits
+    private string loopTerm = "";
+    private Action? loopShow, loopHold, loopHide, loopRest;
 
-    private void LoopHide(string str)
-        => dialogueTween = dialogueBox?.TweenScale(0f, LOOP_HIDE_DUR, Clock.Game).OnComplete(() => LoopRest(str));
+    private void LoopShow() => LoopShow(loopTerm);
 
-    private void LoopRest(string str)
-        => dialogueTween = dialogueBox?.TweenScale(0f, LOOP_REST, Clock.Game).OnComplete(() => LoopShow(str));
+    private void LoopHold()
+        => dialogueTween = dialogueBox?.TweenScale(1f, LOOP_HOLD, Clock.Game).OnComplete(loopHide ??= LoopHide);
+
+    private void LoopHide()
+        => dialogueTween = dialogueBox?.TweenScale(0f, LOOP_HIDE_DUR, Clock.Game).OnComplete(loopRest ??= LoopRest);
+
+    private void LoopRest()
+        => dialogueTween = dialogueBox?.TweenScale(0f, LOOP_REST, Clock.Game).OnComplete(loopShow ??= LoopShow);
 
     private void SetTerm(string str)
     {

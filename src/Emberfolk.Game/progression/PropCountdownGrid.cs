@@ -24,11 +24,7 @@ public sealed class PropCountdownGrid : Component
     public bool isCounting => subscribed != null;
 
     /// <summary>"10:00" for 600 s, "01:05" for 65 s.</summary>
-    public static string FormatTime(int seconds)
-    {
-        seconds = Math.Max(0, seconds);
-        return (seconds / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (seconds % 60).ToString("00", CultureInfo.InvariantCulture);
-    }
+    public static string FormatTime(int seconds) => ClockText.MinutesSeconds(seconds);
 
     /// <summary>The power-up started: ten minutes on the clock, counted down on the one-second tick.</summary>
     public void StartCountdown()

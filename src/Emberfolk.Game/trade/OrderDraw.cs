@@ -81,9 +81,5 @@ public static class OrderDraw
     public static string ConvertCurValueStr(int value) => "<Color=#FFFFFF>" + value.ToString(CultureInfo.InvariantCulture) + "</Color>/";
 
     /// <summary>The countdown as minutes and seconds ("03:00").</summary>
-    public static string CountdownText(int seconds)
-    {
-        seconds = Math.Max(0, seconds);
-        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", seconds / 60, seconds % 60);
-    }
+    public static string CountdownText(int seconds) => ClockText.MinutesSeconds(seconds);
 }

@@ -110,6 +110,35 @@ public sealed class AreaTests
     }
 
     [Fact]
+    public void Leaving_again_and_again_leaves_a_resting_icon_alone_but_brings_a_resized_one_back()
+    {
+        using var rt = NewScene();
+        var (area, _, _) = MakeArea(AreaType.FacilityTake);
+        var icon = area.itemContent!;
+        for (var i = 0; i < 5; i++)
+        {
+            area.OnPlayerExit();
+            Run(rt, 0.02f);
+            Assert.False(Tweens.IsTweening(icon));
+        }
+
+        icon.localScale = new Vector3(0.5f);
+        area.OnPlayerExit();
+        Assert.True(Tweens.IsTweening(icon));
+        Run(rt, 0.12f);
+        Assert.Equal(Vector3.One, icon.localScale);
+
+        area.OnPlayerEnter();
+        Run(rt, 0.12f);
+        area.OnPlayerEnter();
+        Assert.False(Tweens.IsTweening(icon));
+        Assert.Equal(1.2f, icon.localScale.X, 4);
+        area.OnPlayerExit();
+        Run(rt, 0.12f);
+        Assert.Equal(Vector3.One, icon.localScale);
+    }
+
+    [Fact]
     public void The_marker_look_is_taken_from_the_marker_and_a_missing_marker_is_tolerated()
     {
         using var rt = NewScene();

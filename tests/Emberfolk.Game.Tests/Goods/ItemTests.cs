@@ -71,6 +71,32 @@ public sealed class ItemTests
     }
 
     [Fact]
+    public void Every_copy_of_a_good_gets_the_trigger_and_shadow_its_model_measures()
+    {
+        using var rt = NewScene();
+        foreach (var type in Enum.GetValues<ItemType>())
+        {
+            var (min, max) = ItemModels.Get(type).GetBounds();
+            var size = Vector3.Max(max - min, new Vector3(ItemTemplates.MIN_TRIGGER));
+            Assert.Equal((min, max), ItemModels.Bounds(type));
+            // the first copy measures, later ones reuse the measure: all alike
+            for (var copy = 0; copy < 3; copy++)
+            {
+                var go = ItemTemplates.Get(type).Instantiate();
+                var trigger = go.GetComponent<BoxCollider>()!;
+                Assert.Equal((min + max) * 0.5f, trigger.center);
+                Assert.Equal(size, trigger.size);
+                Assert.Equal(MathF.Max(0.25f, MathF.Max(size.X, size.Z) * 0.55f), go.GetComponent<BlobShadow>()!.radius);
+            }
+        }
+        // a berry growing back is a small build now: its mesh is not put together again to be measured
+        ItemTemplates.Get(ItemType.Berry).Instantiate();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ItemTemplates.Get(ItemType.Berry).Instantiate();
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 1, 4 * 1024);
+    }
+
+    [Fact]
     public void The_facility_manager_offers_one_template_per_good_and_a_pooled_pick_up_comes_back_plain()
     {
         using var rt = NewScene();

@@ -70,8 +70,34 @@ public sealed class SteadyFrameAllocationTests
         var allocating = perFrame.Count(b => b > 0);
         Array.Sort(perFrame);
         Assert.Equal(0, perFrame[Measured / 2]);
-        // measured: about one frame in three while the raid and sixteen work cycles go on (a quarter over longer runs)
+        // measured: 99 of 300 frames (1.4 KB a frame on average) while the raid goes on and the stocks fill up:
+        // every good laid on a growing stock is a new object, since none has come back to the pool yet
         Assert.True(allocating <= Measured * 2 / 5, $"{allocating} of {Measured} frames allocated");
+    }
+
+    /// <summary>
+    /// Two minutes on the fishers chase their fish, re-planning every frame, and the stocks still fill up; four
+    /// minutes on the raid is over, the stocks are full and the order board has counted a whole round. Then
+    /// the village only walks, works, counts down and swims: what still allocates is a fish setting off on its
+    /// next swim leg (a new sequence of a turn and a move, under 700 bytes). A walker passing an input or output
+    /// area, the second tick and the countdown texts allocate nothing; the walker once did so every frame.
+    /// </summary>
+    [Theory]
+    // measured: 41 frames, the largest 7.8 KB (a new good for a stock still filling); 300 before walkers were let be
+    [InlineData(120f, 60, 12 * 1024)]
+    // measured: 7 frames, 168 to 1,376 bytes (two fish setting off in the same frame), 3,944 bytes in all
+    [InlineData(240f, 12, 3 * 1024)]
+    public void The_settled_grown_village_allocates_only_when_something_new_starts(float settle, int maxFrames, int maxBytes)
+    {
+        using var game = GameHarness.Start(seed: 7);
+        GrownVillage.Arrange();
+        game.Step(settle);
+
+        var perFrame = MeasureFrames(game);
+
+        var allocating = perFrame.Count(b => b > 0);
+        Assert.True(allocating <= maxFrames, $"{allocating} of {Measured} frames allocated");
+        Assert.True(perFrame.Max() <= maxBytes, $"a frame allocated {perFrame.Max()} bytes");
     }
 
     [Fact]
@@ -95,6 +121,7 @@ public sealed class SteadyFrameAllocationTests
         var allocating = perFrame.Count(b => b > 0);
         Array.Sort(perFrame);
         Assert.Equal(0, perFrame[Measured / 2]);
-        Assert.True(allocating <= Measured / 5, $"{allocating} of {Measured} frames allocated");
+        // measured: 18 of 300 frames, at most 1,008 bytes
+        Assert.True(allocating <= Measured / 10, $"{allocating} of {Measured} frames allocated");
     }
 }

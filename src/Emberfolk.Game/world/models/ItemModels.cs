@@ -12,6 +12,7 @@ public static class ItemModels
     private static readonly object Gate = new();
     private static readonly Dictionary<ItemType, Model> Cache = new();
     private static readonly Dictionary<ItemType, float> Heights = new();
+    private static readonly Dictionary<ItemType, (Vector3 min, Vector3 max)> Boxes = new();
 
     /// <summary>The shared model of a kind; built once, treat it as read-only.</summary>
     public static Model Get(ItemType type)
@@ -26,6 +27,20 @@ public static class ItemModels
             }
             return m;
         }
+    }
+
+    /// <summary>
+    /// The model-space box of a kind's shared model, measured once: measuring builds the whole mesh, and every
+    /// good made from its template (a berry growing, a log cut) needs the box for its pick-up trigger.
+    /// </summary>
+    public static (Vector3 min, Vector3 max) Bounds(ItemType type)
+    {
+        lock (Gate)
+        {
+            if (Boxes.TryGetValue(type, out var box)) return box;
+        }
+        var measured = Get(type).GetBounds();
+        lock (Gate) return Boxes.TryAdd(type, measured) ? measured : Boxes[type];
     }
 
     /// <summary>How far above an item of this kind the next one on a pile sits.</summary>
