@@ -75,6 +75,7 @@ internal sealed class DesktopHost : IDisposable
         // a screenshot run counts frames at 60 per second, so its picture does not hang on the machine's speed
         var wall = Stopwatch.StartNew();
         if (!shooting) Loading.wallClock = () => wall.Elapsed.TotalSeconds;
+        Loading.warmRecords = true;
         _rt = _start(new GameOptions
         {
             SavePath = _options.SavePath,
@@ -200,6 +201,7 @@ internal sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         Loading.wallClock = null;
+        Loading.warmRecords = false;
         _audio?.Shutdown();
         _audio = null;
         _rt?.Dispose();

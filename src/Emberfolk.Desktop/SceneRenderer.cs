@@ -462,7 +462,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Merges and uploads the static scenery of a scene that is built and waiting (the village behind the
-    /// logo), so the frame it becomes active on only checks that nothing changed and draws it.
+    /// logo), so the frame it becomes active on only checks that nothing changed and draws it; the meshes of
+    /// its moving models are made then too.
     /// </summary>
     private void PrepareWaiting(Runtime rt)
     {
@@ -474,6 +475,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var ready = new PreparedStatic(waiting, set);
         ready.triangles = UploadStatic(RenderWorld.BuildStaticChunks(set), ready.chunks);
         _prepared = ready;
+        var waking = new List<ModelRenderer>();
+        RenderWorld.Waking(waiting, waking);
+        foreach (var r in waking)
+            if (!r.isStatic && r.model!.parts.Count > 1) _merged.Prepare(r.model);
     }
 
     private void DropPrepared()

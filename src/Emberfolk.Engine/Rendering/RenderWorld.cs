@@ -132,17 +132,29 @@ public sealed class RenderWorld : EngineSystem
         if (rt.FindSystem<RenderWorld>() is { } world)
             foreach (var r in world._renderers)
                 if (r.isStatic && r.isDrawn && r.gameObject.scene != leaving) set.Add(r);
-        foreach (var root in waiting.rootObjects) CollectWaking(root, set);
+        var waking = new List<ModelRenderer>();
+        Waking(waiting, waking);
+        foreach (var r in waking)
+            if (r.isStatic) set.Add(r);
         return set;
     }
 
-    private static void CollectWaking(GameObject go, StaticSet set)
+    /// <summary>
+    /// The renderers of a built scene that will be drawn once it goes live, if its objects wake up as they
+    /// were built, in the order they wake.
+    /// </summary>
+    public static void Waking(Scene waiting, List<ModelRenderer> into)
+    {
+        foreach (var root in waiting.rootObjects) CollectWaking(root, into);
+    }
+
+    private static void CollectWaking(GameObject go, List<ModelRenderer> into)
     {
         if (!go.activeSelf || go.IsDestroyed) return;
         foreach (var c in go.components)
-            if (c is ModelRenderer { enabled: true, destroyed: false, isStatic: true, visible: true, model: not null } r && r.dissolve < 1f)
-                set.Add(r);
-        foreach (var child in go.transform.children) CollectWaking(child.gameObject, set);
+            if (c is ModelRenderer { enabled: true, destroyed: false, visible: true, model: not null } r && r.dissolve < 1f)
+                into.Add(r);
+        foreach (var child in go.transform.children) CollectWaking(child.gameObject, into);
     }
 
     /// <summary>The world matrix of one part of a drawn renderer (row-vector convention).</summary>
