@@ -44,6 +44,8 @@ internal sealed class DesktopHost : IDisposable
         // a screenshot or bench run opens at the size it is told and leaves the kept placement alone
         var placementPath = WindowPlacement.PathFor(_options.SavePath ?? StoreSystem.DefaultSavePath());
         (_width, _height) = quiet ? (_options.Width, _options.Height) : WindowKeeper.StartSize(placementPath, _options);
+        // the store, text tables and JSON form warm up on a worker while the window opens
+        LibraryWarmup.Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (!shooting && _options.BenchFrames == 0) flags |= ConfigFlags.VSyncHint;
