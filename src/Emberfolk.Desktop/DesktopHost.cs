@@ -44,6 +44,8 @@ internal sealed class DesktopHost : IDisposable
         // a screenshot or bench run opens at the size it is told and leaves the kept placement alone
         var placementPath = WindowPlacement.PathFor(_options.SavePath ?? StoreSystem.DefaultSavePath());
         (_width, _height) = quiet ? (_options.Width, _options.Height) : WindowKeeper.StartSize(placementPath, _options);
+        // the store, text tables and JSON form warm up on a worker while the window opens
+        LibraryWarmup.Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (!shooting && _options.BenchFrames == 0) flags |= ConfigFlags.VSyncHint;
@@ -75,6 +77,7 @@ internal sealed class DesktopHost : IDisposable
         // a screenshot run counts frames at 60 per second, so its picture does not hang on the machine's speed
         var wall = Stopwatch.StartNew();
         if (!shooting) Loading.wallClock = () => wall.Elapsed.TotalSeconds;
+        Loading.warmRecords = true;
         _rt = _start(new GameOptions
         {
             SavePath = _options.SavePath,
@@ -201,6 +204,7 @@ internal sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         Loading.wallClock = null;
+        Loading.warmRecords = false;
         _audio?.Shutdown();
         _audio = null;
         _rt?.Dispose();

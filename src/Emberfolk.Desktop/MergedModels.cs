@@ -34,6 +34,8 @@ internal sealed class MergedModels<TMesh> where TMesh : struct
         public TMesh? mesh;
         public bool built;
         public bool lively;
+        /// <summary>Made ahead of the model's first draw; that draw takes it as if it were new.</summary>
+        public bool prepared;
         public PartState[] parts = Array.Empty<PartState>();
         public int drawnFrame;
         public int changedFrame = int.MinValue / 2;
@@ -73,6 +75,15 @@ internal sealed class MergedModels<TMesh> where TMesh : struct
             _entries[model] = e;
             Remember(model, e);
         }
+        else if (e.prepared)
+        {
+            e.prepared = false;
+            if (!Unchanged(model.parts, e.parts))
+            {
+                Unbuild(e);
+                Remember(model, e);
+            }
+        }
         else if (!Unchanged(model.parts, e.parts))
         {
             Unbuild(e);
@@ -88,14 +99,32 @@ internal sealed class MergedModels<TMesh> where TMesh : struct
                 mesh = null;
                 return false;
             }
-            _scratch.Clear();
-            model.BuildMesh(Matrix4x4.Identity, EColor.white, _scratch);
-            e.mesh = _upload(_scratch);
-            e.built = true;
-            e.lively = false;
+            Build(model, e);
         }
         mesh = e.mesh;
         return true;
+    }
+
+    /// <summary>
+    /// Makes the model's mesh ahead of its first draw (a model of a scene still waiting to go live); the
+    /// first draw takes it when the parts are as they were, else makes it then, as for a model never seen.
+    /// </summary>
+    public void Prepare(Model model)
+    {
+        if (_entries.ContainsKey(model)) return;
+        var e = new Entry { prepared = true, drawnFrame = _frame };
+        _entries[model] = e;
+        Remember(model, e);
+        Build(model, e);
+    }
+
+    private void Build(Model model, Entry e)
+    {
+        _scratch.Clear();
+        model.BuildMesh(Matrix4x4.Identity, EColor.white, _scratch);
+        e.mesh = _upload(_scratch);
+        e.built = true;
+        e.lively = false;
     }
 
     public void Clear()

@@ -225,6 +225,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var world = rt.FindSystem<RenderWorld>();
         drawCalls = 0;
         trianglesDrawn = 0;
+        PrepareWaiting(rt);
         _merged.NextFrame();
         var normalsCamera = NormalsCamera();
         normalsDrawn = world != null && normalsCamera != null && DrawNormals(world, normalsCamera);
@@ -407,16 +408,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!ReferenceEquals(world, _staticWorld) || world.staticVersion != _staticVersion)
         {
             UnloadStatic();
-            staticTriangles = 0;
-            foreach (var chunk in world.BuildStaticChunks())
+            if (_preparedLive && _prepared is { } ready && ready.set.Matches(world))
             {
-                if (MeshUpload.Upload(chunk.mesh) is not { } uploaded) continue;
-                _static.Add((uploaded, chunk.min, chunk.max));
-                staticTriangles += chunk.mesh.triangleCount;
+                _static.AddRange(ready.chunks);
+                staticTriangles = ready.triangles;
+                ready.chunks.Clear();
             }
+            else staticTriangles = UploadStatic(world.BuildStaticChunks(), _static);
             _staticWorld = world;
             _staticVersion = world.staticVersion;
         }
+        // once its scene is live the prepared scenery has been taken or will never fit
+        if (_preparedLive) DropPrepared();
         SetColor(EColor.white);
         for (var i = 0; i < _static.Count; i++)
         {
@@ -425,10 +428,65 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Uploads the chunks that have triangles into <paramref name="into"/>; the triangles uploaded.</summary>
+    private static int UploadStatic(List<StaticChunk> chunks, List<(Mesh mesh, Vector3 min, Vector3 max)> into)
+    {
+        var triangles = 0;
+        foreach (var chunk in chunks)
+        {
+            if (MeshUpload.Upload(chunk.mesh) is not { } uploaded) continue;
+            into.Add((uploaded, chunk.min, chunk.max));
+            triangles += chunk.mesh.triangleCount;
+        }
+        return triangles;
+    }
+
+    /// <summary>Static scenery merged and uploaded while the scene it belongs to waits for activation.</summary>
+    private sealed class PreparedStatic(Scene scene, StaticSet set)
+    {
+        public readonly Scene scene = scene;
+        public readonly StaticSet set = set;
+        public readonly List<(Mesh mesh, Vector3 min, Vector3 max)> chunks = new();
+        public int triangles;
+    }
+
     private void UnloadStatic()
     {
         foreach (var (mesh, _, _) in _static) Raylib.UnloadMesh(mesh);
         _static.Clear();
+    }
+
+    private PreparedStatic? _prepared;
+    /// <summary>The prepared scenery's scene waits no longer: the next merge takes it if it still fits.</summary>
+    private bool _preparedLive;
+
+    /// <summary>
+    /// Merges and uploads the static scenery of a scene that is built and waiting (the village behind the
+    /// logo), so the frame it becomes active on only checks that nothing changed and draws it; the meshes of
+    /// its moving models are made then too.
+    /// </summary>
+    private void PrepareWaiting(Runtime rt)
+    {
+        var waiting = rt.Scenes.waitingScene;
+        _preparedLive = _prepared != null && !ReferenceEquals(_prepared.scene, waiting);
+        if (waiting == null || ReferenceEquals(_prepared?.scene, waiting)) return;
+        DropPrepared();
+        var set = RenderWorld.StaticAfterActivating(rt, waiting);
+        var ready = new PreparedStatic(waiting, set);
+        ready.triangles = UploadStatic(RenderWorld.BuildStaticChunks(set), ready.chunks);
+        _prepared = ready;
+        var waking = new List<ModelRenderer>();
+        RenderWorld.Waking(waiting, waking);
+        foreach (var r in waking)
+            if (!r.isStatic && r.model!.parts.Count > 1) _merged.Prepare(r.model);
+    }
+
+    private void DropPrepared()
+    {
+        _preparedLive = false;
+        if (_prepared == null) return;
+        foreach (var (mesh, _, _) in _prepared.chunks) Raylib.UnloadMesh(mesh);
+        _prepared = null;
     }
 
     private void DrawMoving(RenderWorld world)
@@ -583,6 +641,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ClearCustom();
         _merged.Clear();
         UnloadStatic();
+        DropPrepared();
         if (_disc is { } d) Raylib.UnloadMesh(d);
         Raylib.UnloadShader(_shader);
         Raylib.UnloadShader(_damageShader);

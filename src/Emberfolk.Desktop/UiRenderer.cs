@@ -37,6 +37,7 @@ internal sealed class UiRenderer
     public void Draw(Runtime rt)
     {
         itemsDrawn = 0;
+        PrepareWaiting(rt);
         var ui = rt.FindSystem<UISystem>();
         if (ui == null) return;
         ui.CollectDrawList(_items);
@@ -52,6 +53,26 @@ internal sealed class UiRenderer
             if (item.worldSpace) DrawWorld(item, cam, height);
             else DrawScreen(item, height);
         }
+    }
+
+    private Scene? _iconsPreparedFor;
+
+    /// <summary>Pictures of the icons a scene built and waiting (the village behind the logo) shows once it wakes, drawn while it waits.</summary>
+    private void PrepareWaiting(Runtime rt)
+    {
+        if (rt.Scenes.waitingScene is not { } waiting || ReferenceEquals(waiting, _iconsPreparedFor)) return;
+        _iconsPreparedFor = waiting;
+        _sprites.Clear();
+        foreach (var root in waiting.rootObjects) CollectSprites(root);
+        if (_sprites.Count > 0) _icons.Prepare(_sprites);
+    }
+
+    private void CollectSprites(GameObject go)
+    {
+        if (!go.activeSelf) return;
+        foreach (var c in go.components)
+            if (c is Engine.Image { enabled: true, sprite: { } id }) _sprites.Add(id);
+        foreach (var child in go.transform.children) CollectSprites(child.gameObject);
     }
 
     private void DrawScreen(in UIDrawItem item, int height)

@@ -21,6 +21,9 @@ public sealed class SceneManager
     }
 
     public Scene? activeScene { get; private set; }
+
+    /// <summary>A scene loaded in the background, built and held back from activation; null when there is none.</summary>
+    public Scene? waitingScene => _pendingLoad?.scene;
     public Scene persistentScene { get; }
 
     /// <summary>Where a new object goes: the scene being built, else the active one, else the persistent one.</summary>

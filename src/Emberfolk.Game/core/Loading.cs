@@ -15,6 +15,13 @@ public sealed class Loading : Component
     /// <summary>Seconds on the wall clock, set by a host that has one; null reads the runtime's real clock.</summary>
     public static Func<double>? wallClock;
 
+    /// <summary>
+    /// Set by a host with a core to spare: while the logo shows, the records the village reads and writes as
+    /// it wakes go through the JSON form once on a worker thread, so their first real use on the frame the
+    /// village opens is quick. Nothing of the game is touched.
+    /// </summary>
+    public static bool warmRecords;
+
     public Transform? logo;
     public SceneLoadOperation? op;
     /// <summary>The unused progress value (nothing shows it); kept for inspection.</summary>
@@ -35,7 +42,29 @@ public sealed class Loading : Component
         if (logo != null) logo.localScale = new System.Numerics.Vector3(Config.UIScale_S);
         _shownAt = Now();
         Novice.InitNovice();
+        if (warmRecords) System.Threading.Tasks.Task.Run(WarmRecords);
     }
+
+    private static void WarmRecords()
+    {
+        try
+        {
+            var one = new Dictionary<ItemType, int> { [default] = 1 };
+            Rehearse(new FacilityData { isBuild = true, level = 1, upgradeItems = one, putItems = one, takeItems = one, workResidentId = "" });
+            Rehearse(new FacilityConfig { upgradePrices = { one }, maxItemCount = { [1] = 1 } });
+            Rehearse(new CharacterConfig { speedValue = [1f], capacityValue = [1], satietyValue = [1], attackValue = [1], upgradePrice = [1] });
+            Rehearse(new TaskData { curCount = 1 });
+            Rehearse(new List<TaskData> { new() { curCount = 1 } });
+            Rehearse(new AdsConfig());
+        }
+        catch (Exception ex)
+        {
+            // only ever a head start: the same reads on the main thread report their own faults
+            Console.Error.WriteLine($"Emberfolk: warming the saved records failed ({ex.GetType().Name})");
+        }
+    }
+
+    private static void Rehearse<T>(T value) => Json.Read<T>(Json.Write(value));
 
     protected override void Update()
     {

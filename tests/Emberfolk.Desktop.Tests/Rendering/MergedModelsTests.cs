@@ -113,6 +113,41 @@ public class MergedModelsTests
     }
 
     [Fact]
+    public void A_prepared_model_is_drawn_with_the_mesh_made_ahead()
+    {
+        var gpu = new Gpu();
+        var hut = Hut();
+        gpu.merged.Prepare(hut);
+        gpu.merged.Prepare(hut);
+        Assert.Single(gpu.triangles);
+        for (var i = 0; i < 5; i++)
+        {
+            Assert.True(gpu.Draw(hut, out var mesh));
+            Assert.Equal(1, mesh);
+        }
+        Assert.Single(gpu.triangles);
+        Assert.Empty(gpu.unloaded);
+    }
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_prepared_model_changed_before_its_first_draw_is_made_again_as_a_new_one(string what)
+    {
+        var gpu = new Gpu();
+        var hut = Hut();
+        gpu.merged.Prepare(hut);
+        Change(hut, what, 1);
+        Assert.True(gpu.Draw(hut, out var mesh));
+        Assert.Equal(2, mesh);
+        Assert.Equal(hut.BuildMesh(Matrix4x4.Identity, Color.white).triangleCount, gpu.triangles[^1]);
+        Assert.Equal(new[] { 1 }, gpu.unloaded);
+        // the change ahead of its first draw does not count: one more now is made again at once, as for any new model
+        Change(hut, what, 2);
+        Assert.True(gpu.Draw(hut, out mesh));
+        Assert.Equal(3, mesh);
+    }
+
+    [Fact]
     public void A_model_no_longer_drawn_lets_its_mesh_go()
     {
         var gpu = new Gpu();
