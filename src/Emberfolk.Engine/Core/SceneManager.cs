@@ -79,6 +79,8 @@ public sealed class SceneManager
         if (!op.allowSceneActivation) return;
         _pendingLoad = null;
         Switch(op.scene);
+        // the scene is drawn right after this frame: its objects start now, so its first picture is not the unstarted one
+        RunStarts();
         op.progress = 1f;
         op.isDone = true;
         op.completed?.Invoke(op);

@@ -3,8 +3,8 @@ using Emberfolk.Engine;
 namespace Emberfolk.Game.Tests.Core;
 
 /// <summary>
-/// The boot behind the logo: the village is built and waits while the logo runs its full time, and its
-/// static scenery can be merged before the village's first drawn frame without coming out different.
+/// The boot behind the logo: the village is built and waits while the logo runs its full time, and the
+/// village's first drawn frame is its started one, not the unstarted build.
 /// </summary>
 [Collection("Runtime")]
 public sealed class BootOrderTests : IDisposable
@@ -16,7 +16,7 @@ public sealed class BootOrderTests : IDisposable
     public void Dispose() => Loading.wallClock = null;
 
     [Fact]
-    public void The_village_waits_behind_the_full_logo_and_its_scenery_is_ready_before_its_first_frame()
+    public void The_village_waits_behind_the_full_logo_and_its_first_frame_is_the_started_village()
     {
         Screen.width = 1080;
         Screen.height = 1920;
@@ -46,11 +46,12 @@ public sealed class BootOrderTests : IDisposable
         Assert.True(_wall >= Loading.LOAD_DELAY + Loading.PROGRESS_DUR - 1e-4, $"the logo showed only {_wall:0.000} s");
         Assert.NotNull(early);
         Assert.True(early.count > 0);
-        // the village's first frame draws the scenery as it was merged while it waited
-        Assert.True(early.Matches(rt.GetSystem<RenderWorld>()));
-        var taken = RenderWorld.BuildStaticChunks(early);
-        var live = rt.GetSystem<RenderWorld>().BuildStaticChunks();
-        Assert.Equal(live.Select(c => c.mesh.positions.Count), taken.Select(c => c.mesh.positions.Count));
-        Assert.Equal(live.SelectMany(c => c.mesh.positions), taken.SelectMany(c => c.mesh.positions));
+        // drawn now, before another step: the first game's script has already hidden the task button and
+        // taken the scenery it does not show yet, so the picture does not flash the unstarted village
+        Assert.NotNull(MainTask.Instance?.mainTaskGridBtn);
+        Assert.False(MainTask.Instance!.mainTaskGridBtn!.gameObject.activeInHierarchy);
+        var first = rt.GetSystem<RenderWorld>().BuildStaticChunks().Sum(c => c.mesh.triangleCount);
+        rt.Step(1f / 60f);
+        Assert.Equal(rt.GetSystem<RenderWorld>().BuildStaticChunks().Sum(c => c.mesh.triangleCount), first);
     }
 }
