@@ -33,16 +33,9 @@ public sealed class LocalizationTests : IDisposable
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
 
-    private static LocalizedText Label(string term)
-    {
-        var go = new GameObject("Label");
-        go.AddComponent<Text>();
-        var lt = go.AddComponent<LocalizedText>();
-        lt.Term = term;
-        return lt;
-    }
+    private static LocalizedText Label(string term) => LocalizedLabels.Label(term);
 
-    private static string Shown(LocalizedText lt) => lt.GetComponent<Text>()!.text;
+    private static string Shown(LocalizedText lt) => LocalizedLabels.Shown(lt);
 
     [Theory]
     [InlineData("English", "Quarry", "Quarry")]

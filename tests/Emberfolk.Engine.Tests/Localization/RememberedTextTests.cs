@@ -25,16 +25,9 @@ public sealed class RememberedTextTests : IDisposable
 
     public void Dispose() => _rt.Dispose();
 
-    private static LocalizedText Label(string term)
-    {
-        var go = new GameObject("Label");
-        go.AddComponent<Text>();
-        var lt = go.AddComponent<LocalizedText>();
-        lt.Term = term;
-        return lt;
-    }
+    private static LocalizedText Label(string term) => LocalizedLabels.Label(term);
 
-    private static string Shown(LocalizedText lt) => lt.GetComponent<Text>()!.text;
+    private static string Shown(LocalizedText lt) => LocalizedLabels.Shown(lt);
 
     [Fact]
     public void A_value_shown_again_gives_the_same_text_without_making_it_anew()
