@@ -9,6 +9,8 @@ public sealed class Config : Component
 {
     public const float REFERENCE_WIDTH = 1080f;
     public const float REFERENCE_HEIGHT = 1920f;
+    /// <summary>The most <see cref="UIScale_L"/> grows a dialog: the settings, the tallest that grows, still fit the height.</summary>
+    public const float MAX_PANEL_SCALE = 1.4f;
     public const float UI_ANI_DUR = 0.15f;
     public const float ITEM_FLY_DUR = 0.3f;
 
@@ -46,7 +48,9 @@ public sealed class Config : Component
     {
         if (widthPixels <= 0 || heightPixels <= 0) return;
         screenWide = widthPixels * REFERENCE_HEIGHT / heightPixels;
-        UIScale_L = screenWide / REFERENCE_WIDTH;
+        // a wide screen grows the dialogs, but a landscape window (a desktop in fullscreen) would grow them past
+        // its height; they stop where the tallest still fits
+        UIScale_L = MathF.Min(screenWide / REFERENCE_WIDTH, MAX_PANEL_SCALE);
         UIScale_S = MathF.Min(UIScale_L, 1f);
     }
 

@@ -11,12 +11,18 @@ public class FrameSettingsTests
     [InlineData(1080, 2400, 864f, 0.8f, 0.8f)]
     [InlineData(1536, 2048, 1440f, 1.3333334f, 1f)]
     [InlineData(540, 960, 1080f, 1f, 1f)]
+    // landscape desktop windows: the dialogs stop growing where they still fit the height
+    [InlineData(1280, 1024, 2400f, 1.4f, 1f)]
+    [InlineData(1920, 1080, 3413.3333f, 1.4f, 1f)]
     public void Screen_scales_follow_the_window(int w, int h, float wide, float scaleL, float scaleS)
     {
         Config.ApplyScreenScale(w, h);
         Assert.Equal(wide, Config.screenWide, 3);
         Assert.Equal(scaleL, Config.UIScale_L, 4);
         Assert.Equal(scaleS, Config.UIScale_S, 4);
+        // the settings, grown on top of the scale, stay inside the window's height
+        Assert.True(SettingBuilder.WindowSize.Y * Setting.PANEL_GROWTH * Config.UIScale_L <= Config.REFERENCE_HEIGHT);
+        Config.ApplyScreenScale(1080, 1920);
     }
 
     [Fact]
