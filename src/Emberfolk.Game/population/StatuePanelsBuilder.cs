@@ -96,16 +96,7 @@ public static class StatuePanelsBuilder
 
     private static void BuildStatuePanel(Transform canvas, CharacterManager manager)
     {
-        var size = StatuePanelSize;
-        var panel = UiKit.Panel(canvas, StatuePanelName, size, new Vector2(0f, -40f), "StrStatueTitle");
-        FacilityPanelsBuilder.CloseButton(panel.transform, size).onClick.AddListener(manager.StatueCloseBtnOnClick);
-
-        var listSize = new Vector2(size.X - 180f, size.Y - 220f);
-        var listPos = new Vector2(-60f, -70f);
-        var scroll = UI.CreateScrollList(panel.transform, "StatueScrollRect", listSize, listPos, 16f);
-        FacilityPanelsBuilder.PadContent(scroll);
-        var slider = FacilityPanelsBuilder.ScrollSlider(panel.transform, "StatueSlider", new Vector2(120f, listSize.Y),
-            new Vector2(listPos.X + listSize.X / 2f + 70f, listPos.Y));
+        var (panel, scroll, slider) = FacilityPanelsBuilder.ListPanel(canvas, StatuePanelName, "Statue", StatuePanelSize, "StrStatueTitle", manager.StatueCloseBtnOnClick);
 
         var grids = new ResidentGrid[ROWS];
         for (var i = 0; i < ROWS; i++) grids[i] = ListRow(scroll.content!.transform, i);

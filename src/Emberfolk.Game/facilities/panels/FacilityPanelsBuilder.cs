@@ -113,14 +113,7 @@ public static class FacilityPanelsBuilder
 
     private static void BuildListPanel(Transform canvas, FacilityManager manager, int rows)
     {
-        var panel = UiKit.Panel(canvas, "FacilityPanel", ListPanelSize, new Vector2(0f, -40f), "StrFacilityListTitle");
-        CloseButton(panel.transform, ListPanelSize).onClick.AddListener(manager.FacilityCloseBtnOnClick);
-
-        var listSize = new Vector2(ListPanelSize.X - 180f, ListPanelSize.Y - 220f);
-        var listPos = new Vector2(-60f, -70f);
-        var scroll = UI.CreateScrollList(panel.transform, "FacilityScrollRect", listSize, listPos, 16f);
-        PadContent(scroll);
-        var slider = ScrollSlider(panel.transform, "FacilitySlider", new Vector2(120f, listSize.Y), new Vector2(listPos.X + listSize.X / 2f + 70f, listPos.Y));
+        var (panel, scroll, slider) = ListPanel(canvas, "FacilityPanel", "Facility", ListPanelSize, "StrFacilityListTitle", manager.FacilityCloseBtnOnClick);
 
         var grids = new FacilityGrid[rows];
         for (var i = 0; i < rows; i++) grids[i] = ListRow(scroll.content!.transform, i);
@@ -135,6 +128,23 @@ public static class FacilityPanelsBuilder
         manager.facilityGrids = grids;
         Hide(panel.gameObject);
         UiKit.ShadeBehind(panel.gameObject);
+    }
+
+    /// <summary>
+    /// A titled list panel: its close button top right, a padded scroll list and the slider beside it that the
+    /// owner keeps in step with the list. The scroll list starts switched off, as the owner switches it on when shown.
+    /// </summary>
+    internal static (Image panel, ScrollRect scroll, Slider slider) ListPanel(Transform canvas, string name, string partPrefix, Vector2 size, string titleTerm, Action onClose)
+    {
+        var panel = UiKit.Panel(canvas, name, size, new Vector2(0f, -40f), titleTerm);
+        CloseButton(panel.transform, size).onClick.AddListener(onClose);
+
+        var listSize = new Vector2(size.X - 180f, size.Y - 220f);
+        var listPos = new Vector2(-60f, -70f);
+        var scroll = UI.CreateScrollList(panel.transform, partPrefix + "ScrollRect", listSize, listPos, 16f);
+        PadContent(scroll);
+        var slider = ScrollSlider(panel.transform, partPrefix + "Slider", new Vector2(120f, listSize.Y), new Vector2(listPos.X + listSize.X / 2f + 70f, listPos.Y));
+        return (panel, scroll, slider);
     }
 
     /// <summary>The rounded, outlined plate of one list row.</summary>
