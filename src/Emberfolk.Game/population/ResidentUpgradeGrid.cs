@@ -26,15 +26,6 @@ public sealed class ResidentUpgradeGrid : Component
 
     private bool adLoading;
 
-    /// <summary>The description term of a track.</summary>
-    public static string TermOf(CharacterUpgradeType type) => type switch
-    {
-        CharacterUpgradeType.Speed => "StrSpeed",
-        CharacterUpgradeType.Capacity => "StrCapacity",
-        CharacterUpgradeType.Attack => "StrAttack",
-        _ => "StrSatiety",
-    };
-
     /// <summary>The level field of a track in a villager's record.</summary>
     public static int LevelOf(in CharacterData data, CharacterUpgradeType type) => type switch
     {
@@ -96,7 +87,7 @@ public sealed class ResidentUpgradeGrid : Component
         var config = manager.upgradeResidentConfig;
         level = LevelOf(villager.characterData, upgradeType);
 
-        if (descriptionText != null) descriptionText.Term = TermOf(upgradeType);
+        if (descriptionText != null) descriptionText.Term = upgradeType.DescriptionTerm();
         var para = descriptionPara ?? descriptionText;
         para?.SetParameter("Value", ValueSpan(config, upgradeType, level, maxLevel));
 
@@ -187,7 +178,7 @@ public sealed class ResidentUpgradeGrid : Component
         var villager = manager?.upgradeRisident;
         if (manager == null || villager == null) return;
         AudioManager.PlaySound(SoundType.CharacterUpgrade);
-        if (descriptionText != null) descriptionText.Term = TermOf(upgradeType);
+        if (descriptionText != null) descriptionText.Term = upgradeType.DescriptionTerm();
         RaiseLevel(ref villager.characterData, upgradeType);
         villager.SaveData();
         villager.UpdateAttributes();

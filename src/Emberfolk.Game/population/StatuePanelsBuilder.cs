@@ -260,7 +260,7 @@ public static class StatuePanelsBuilder
         var strip = UI.CreatePanel(plate.transform, "DescriptionBox", FacilityPanelsBuilder.DescriptionColor, new Vector2(400f, 76f), new Vector2(textLeft + 200f, 50f));
         strip.cornerRadius = 38f;
         strip.raycastTarget = false;
-        var description = UiKit.LocalizedLabel(strip.transform, "DescriptionText", ResidentUpgradeGrid.TermOf(type), 42f, new Vector2(360f, 70f));
+        var description = UiKit.LocalizedLabel(strip.transform, "DescriptionText", type.DescriptionTerm(), 42f, new Vector2(360f, 70f));
         description.alignment = TextAnchor.MiddleLeft;
         description.color = UiKit.TextLight;
         description.bold = true;

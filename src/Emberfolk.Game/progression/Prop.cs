@@ -33,7 +33,8 @@ public sealed class Prop : Component
         propPoint = point;
         removed = false;
         lifeTimer?.Kill();
-        lifeTimer = transform.TweenScale(1f, LIFETIME, Clock.Game).OnComplete(TimeOut);
+        // a plain delay, so a scale tween on the pick-up (its pop, a kill of its tweens) cannot end its lifetime
+        lifeTimer = Tweens.Delay(LIFETIME, Clock.Game, TimeOut);
     }
 
     /// <summary>The chief stepped onto it: its panel opens and its timeout pauses.</summary>

@@ -4,7 +4,8 @@ using Emberfolk.Engine;
 namespace Emberfolk.Desktop.Tests.Logging;
 
 /// <summary>emberfolk.log: stamped lines, a new file each start with the last one kept, a size limit, and the console caught.</summary>
-[Collection("Console")]
+// the console and the debug log are shared with the soak host's tests, so they never run side by side
+[Collection("Runtime")]
 public sealed class RunLogTests : IDisposable
 {
     private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("emberfolk-log-");
