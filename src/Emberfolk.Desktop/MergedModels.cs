@@ -69,6 +69,12 @@ internal sealed class MergedModels<TMesh> where TMesh : struct
     /// </summary>
     public bool TryGet(Model model, out TMesh? mesh)
     {
+        // the outline pass and the main pass ask in the same frame: the parts were compared at the first ask
+        if (_entries.TryGetValue(model, out var seen) && seen.drawnFrame == _frame && !seen.prepared)
+        {
+            mesh = seen.built ? seen.mesh : default;
+            return seen.built;
+        }
         if (!_entries.TryGetValue(model, out var e))
         {
             e = new Entry();
